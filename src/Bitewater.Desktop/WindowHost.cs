@@ -14,7 +14,8 @@ namespace Bitewater.Desktop;
 /// <summary>
 /// The windowed run: opens a resizable 1280×720 window titled "Bitewater" with the window's input, sound and
 /// device services, draws every frame through the <see cref="Renderer"/> (world, UI, overlay) and paces frames
-/// to 60 per second, with frame times from the clock (times the time scale).
+/// to 60 per second on a fixed cadence (<see cref="FramePacer"/>), with frame times from the clock (times the
+/// time scale).
 /// </summary>
 public static class WindowHost
 {
@@ -133,6 +134,7 @@ public static class WindowHost
         var stats = new FrameStats();
         stats.Start();
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(FrameBudget);
         double lastStart = 0, ran = 0;
         bool? captured = null;
         int frames = 0;
@@ -157,7 +159,7 @@ public static class WindowHost
                 closing = true;
                 continue;
             }
-            Pace(clock, start);
+            WaitUntil(clock, pacer.NextTurn(start, clock.Elapsed.TotalSeconds));
         }
         if (o.ReportFps)
         {
@@ -167,10 +169,9 @@ public static class WindowHost
         return captured == false ? 1 : 0;
     }
 
-    /// <summary>Waits out the rest of the frame's 1/60 s: sleeps most of it, yields through the last stretch.</summary>
-    private static void Pace(Stopwatch clock, double frameStart)
+    /// <summary>Waits for the next frame's turn: sleeps most of the way, yields through the last stretch.</summary>
+    private static void WaitUntil(Stopwatch clock, double until)
     {
-        double until = frameStart + FrameBudget;
         double left = until - clock.Elapsed.TotalSeconds;
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         while (clock.Elapsed.TotalSeconds < until) Thread.Yield();

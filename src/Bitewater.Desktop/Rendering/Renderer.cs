@@ -62,6 +62,9 @@ public sealed class Renderer : EngineModule, IDisposable
     /// <summary>Copies bigger than this on screen (radius, pixels) get full detail; above the next, half.</summary>
     public const float LodFullPixels = 110f, LodHalfPixels = 40f;
 
+    /// <summary>Solid triangles submitted between flushes of the GL queue.</summary>
+    public const int FlushTriangles = 6000;
+
     /// <summary>Seconds from process start to the end of the first presented frame; null before it.</summary>
     public double? FirstFrameSeconds { get; private set; }
     public int FramesDrawn { get; private set; }
@@ -187,11 +190,20 @@ public sealed class Renderer : EngineModule, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        // Solid world, one call per model in view.
+        // Solid world, one call per model in view. The queued triangles are flushed every few thousand and at
+        // the end, so a software rasterizer's workers draw them while the rest of the frame is submitted.
         Rlgl.DisableColorBlend();
         lit.Begin(f);
-        for (int i = 0; i < _groupCount; i++) lit.Draw(_groups[i].Mesh, _groups[i].First, _groups[i].Count);
+        int flushedAt = 0;
+        for (int i = 0; i < _groupCount; i++)
+        {
+            lit.Draw(_groups[i].Mesh, _groups[i].First, _groups[i].Count);
+            if (lit.TrianglesDrawn - flushedAt < FlushTriangles) continue;
+            flushedAt = lit.TrianglesDrawn;
+            GlFlush.Now();
+        }
         LitPass.End();
+        GlFlush.Now();
         Rlgl.EnableColorBlend();
         Mark(1);
 
