@@ -79,6 +79,35 @@ public sealed class WindowRenderTests : IDisposable
         else Assert.True(x < 580f, $"nose at x {x}");
     }
 
+    /// <summary>Two finely cut balls side by side, each with more triangles than the renderer sends between flushes.</summary>
+    private static void TwoDenseBallsScene(Scene _)
+    {
+        var env = new SceneObject("Env").AddComponent<RenderSettings>();
+        env.Profile.WaterEnabled = false;
+        env.Profile.FogEnabled = false;
+        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.ClearColor = Color.Black;
+        foreach (var (name, x, color) in new[] { ("Red ball", -2.5f, Color.Red), ("Green ball", 2.5f, Color.Green) })
+        {
+            var ball = new SceneObject(name);
+            ball.Transform.Position = new Vector3(x, 0f, 10f);
+            ball.AddComponent<MeshRenderer>().Model = new Model(name,
+                new ModelPart(Shape.Ellipsoid(96, 48)) { Size = new Vector3(3f, 3f, 3f), Color = color, Unlit = true });
+        }
+    }
+
+    [DisplayFact]
+    public void EveryModelIsDrawnWhenTheSolidPassIsFlushedPartWay()
+    {
+        _window.Resize(1280, 720);
+        var img = _window.Draw(TwoDenseBallsScene, frames: 3);
+        var left = Pixels.Mean(img, 640 - 240, 360, 4);
+        var right = Pixels.Mean(img, 640 + 240, 360, 4);
+        Assert.True(left.R > 0.8f && left.G < 0.2f, $"expected the red ball on the left, got {left}");
+        Assert.True(right.G > 0.8f && right.R < 0.2f, $"expected the green ball on the right, got {right}");
+    }
+
     private static void UiScaleScene(Scene _)
     {
         var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

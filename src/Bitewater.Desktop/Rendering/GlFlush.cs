@@ -14,12 +14,14 @@ internal static unsafe class GlFlush
 
     public static bool Available => Flush != null;
 
-    /// <summary>Sends raylib's pending batch and the queued GL work on its way.</summary>
+    /// <summary>
+    /// Sends the queued GL work on its way. The GL state stays as it is (bound shader, arrays, textures), so a
+    /// pass may flush between its own draws; raylib's immediate-mode batch is not drawn here (drawing it rebinds
+    /// raylib's own state).
+    /// </summary>
     public static void Now()
     {
-        if (Flush == null) return;
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Flush();
+        if (Flush != null) Flush();
     }
 
     private static delegate* unmanaged<void> Load()

@@ -30,18 +30,10 @@ public sealed unsafe class UiFont : IDisposable
 
     public UiFont(string? path)
     {
-        if (path is not null && File.Exists(path))
-        {
-            var codepoints = Codepoints();
-            _font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            _owned = _font.Texture.Id != 0 && _font.GlyphCount > 0;
-        }
+        if (path is not null && File.Exists(path)) _owned = Load(path, out _font);
         if (_owned)
         {
             Source = path!;
-            var tex = _font.Texture;
-            Raylib.GenTextureMipmaps(&tex);
-            _font.Texture = tex;
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         else
@@ -60,6 +52,49 @@ public sealed unsafe class UiFont : IDisposable
         }
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
     }
+
+    /// <summary>
+    /// Rasterises the glyphs into an atlas and uploads it with its mipmaps made here on the CPU: the software
+    /// GL's own mipmap generation takes a tenth of a second for this atlas, a box filter in memory a few milliseconds.
+    /// </summary>
+    private static bool Load(string path, out Font font)
+    {
+        font = default;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"UI text: could not read the font '{path}': {ex.Message}");
+            return false;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        Raylib.ImageMipmaps(&atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (texture.Id != 0) return true;
+        Raylib.UnloadFont(font);
+        font = default;
+        return false;
+    }
+
+    /// <summary>Atlas pixels around each glyph, so filtered edges do not pick up a neighbour.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>Latin-1, general punctuation and a few symbols.</summary>
     private static int[] Codepoints()
