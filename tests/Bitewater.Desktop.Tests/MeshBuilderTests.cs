@@ -112,6 +112,23 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void TheFarLevelLeavesOutOnlyTheSmallestParts()
+    {
+        // A body 4 long with an eye of 0.1 (2% of the diagonal) and a fin of 0.6 (14%).
+        var model = new Model("Fish",
+            new ModelPart(Shape.Box) { Size = new Vector3(1f, 1f, 4f), Color = Color.White },
+            new ModelPart(Shape.Box) { Size = new Vector3(0.1f, 0.1f, 0.1f), Offset = new Vector3(0.5f, 0.2f, 1.5f), Color = Color.Black },
+            new ModelPart(Shape.Box) { Size = new Vector3(0.1f, 0.6f, 0.4f), Offset = new Vector3(0f, 0.7f, 0f), Color = Color.Red });
+        Assert.Equal(36, MeshBuilder.Build(model, 0.5f).Opaque.TriangleCount);
+        var far = MeshBuilder.Build(model, 0.3f).Opaque;
+        Assert.Equal(24, far.TriangleCount);
+        Assert.DoesNotContain(far.Vertices.ToArray(), v => MeshVertex.Unpack(v.Color).R < 0.2f);
+
+        var eyeAlone = Model.Of("Eye", Shape.Box, new Vector3(0.1f, 0.1f, 0.1f), Color.Black);
+        Assert.Equal(12, MeshBuilder.Build(eyeAlone, 0.3f).Opaque.TriangleCount);
+    }
+
+    [Fact]
     public void SharedCornersAreUploadedOnce()
     {
         var mesh = MeshBuilder.Build(Model.Of("Cube", Shape.Box, Vector3.One, Color.White)).Opaque;

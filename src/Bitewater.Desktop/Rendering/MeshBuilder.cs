@@ -23,20 +23,28 @@ public static class MeshBuilder
     /// <summary>
     /// Builds the model's triangles. <paramref name="detail"/> below 1 thins the round shapes' segments and rings
     /// (never below a recognisable minimum) for far-away copies; boxes, wedges, stars and terrain keep theirs.
+    /// Below half detail, parts smaller than <see cref="SmallPartFraction"/> of the model's size (eyes, fruit,
+    /// trim) are left out: at the distances that level is used for they would cover a pixel or two.
     /// </summary>
     public static BuiltModel Build(Model model, float detail = 1f)
     {
         var built = new BuiltModel();
         var parts = model.Parts;
+        float smallest = detail < 0.5f && parts.Count > 1 ? (model.BoundsMax - model.BoundsMin).Length() * SmallPartFraction : 0f;
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
+            var size = part.Size;
+            if (MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) < smallest) continue;
             var target = part.Transparent ? built.Transparent : built.Opaque;
             var emitter = new PartEmitter(target, part, model.PosedSlot[i], i);
             Emit(part.Shape, part.Size, Math.Clamp(detail, 0.1f, 1f), ref emitter);
         }
         return built;
     }
+
+    /// <summary>Largest extent of a part, as a share of the model's diagonal, that the far level leaves out.</summary>
+    public const float SmallPartFraction = 0.06f;
 
     /// <summary>Emits a shape's triangles, sized and centred in part space, through <paramref name="e"/>.</summary>
     private static int Lod(int count, float detail, int min) => Math.Max(min, (int)MathF.Round(count * detail));
