@@ -22,12 +22,7 @@ public sealed class MinimapPainterTests
     /// <summary>Black screen, a player at the origin facing +z, an active green marker 40 m ahead and a hidden one 40 m to the right.</summary>
     private static void MapScene(Scene _)
     {
-        var env = new SceneObject("Env").AddComponent<RenderSettings>();
-        env.Profile.WaterEnabled = false;
-        env.Profile.FogEnabled = false;
-        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.ClearFlags = CameraClear.SolidColor;
-        cam.ClearColor = Color.Black;
+        var cam = WindowFixture.BlackStage();
         cam.Transform.Position = new Vector3(0f, 50f, -50f);
         var player = new SceneObject("Player");
         var map = new SceneObject("Map").AddComponent<MinimapController>();

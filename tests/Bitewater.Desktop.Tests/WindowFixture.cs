@@ -12,6 +12,18 @@ namespace Bitewater.Desktop.Tests;
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
+    /// <summary>Lays out the plainest stage a picture test can read: no sea, no fog, a main camera clearing to black.</summary>
+    public static Bitewater.Platform.Rendering.Camera BlackStage()
+    {
+        var env = new SceneObject("Env").AddComponent<Bitewater.Platform.Rendering.RenderSettings>();
+        env.Profile.WaterEnabled = false;
+        env.Profile.FogEnabled = false;
+        var cam = new SceneObject("Cam") { Tag = Bitewater.Platform.Rendering.Camera.MainCameraTag }.AddComponent<Bitewater.Platform.Rendering.Camera>();
+        cam.ClearFlags = Bitewater.Platform.Rendering.CameraClear.SolidColor;
+        cam.ClearColor = Bitewater.Platform.Color.Black;
+        return cam;
+    }
+
     private bool _open;
 
     public bool Open()

@@ -52,12 +52,7 @@ public sealed class WindowRenderTests : IDisposable
     /// <summary>A camera at the origin looking along +z at a white body whose red nose points along its own +z.</summary>
     private static void NoseScene(Scene _, float yaw)
     {
-        var env = new SceneObject("Env").AddComponent<RenderSettings>();
-        env.Profile.WaterEnabled = false;
-        env.Profile.FogEnabled = false;
-        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.ClearFlags = CameraClear.SolidColor;
-        cam.ClearColor = Color.Black;
+        WindowFixture.BlackStage();
         var body = new SceneObject("Body");
         body.Transform.Position = new Vector3(0f, 0f, 8f);
         body.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
@@ -82,12 +77,7 @@ public sealed class WindowRenderTests : IDisposable
     /// <summary>Two finely cut balls side by side, each with more triangles than the renderer sends between flushes.</summary>
     private static void TwoDenseBallsScene(Scene _)
     {
-        var env = new SceneObject("Env").AddComponent<RenderSettings>();
-        env.Profile.WaterEnabled = false;
-        env.Profile.FogEnabled = false;
-        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.ClearFlags = CameraClear.SolidColor;
-        cam.ClearColor = Color.Black;
+        WindowFixture.BlackStage();
         foreach (var (name, x, color) in new[] { ("Red ball", -2.5f, Color.Red), ("Green ball", 2.5f, Color.Green) })
         {
             var ball = new SceneObject(name);
