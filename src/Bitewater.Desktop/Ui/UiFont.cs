@@ -93,8 +93,15 @@ public sealed unsafe class UiFont : IDisposable
         return false;
     }
 
-    /// <summary>Atlas pixels around each glyph, so filtered edges do not pick up a neighbour.</summary>
-    private const int GlyphPadding = 4;
+    /// <summary>
+    /// Atlas pixels around each glyph. Wide, so that down the mipmap chain (where each level halves it and the
+    /// filter spreads a neighbour's ink a texel or two) a glyph's quad still ends in empty space: with 4 the
+    /// quads of small text picked up a thin line of the next glyph in the atlas.
+    /// </summary>
+    private const int GlyphPadding = 8;
+
+    /// <summary>Atlas pixels a glyph's quad reaches past its bitmap, for the filtered rim of its outline.</summary>
+    private const float QuadMargin = 2f;
 
     /// <summary>Latin-1, general punctuation and a few symbols.</summary>
     private static int[] Codepoints()
@@ -120,7 +127,7 @@ public sealed unsafe class UiFont : IDisposable
     public (Rectangle Rec, Vector2 Offset) Glyph(int glyph)
     {
         var g = _glyphs[glyph];
-        float pad = _font.GlyphPadding;
+        float pad = _owned ? QuadMargin : _font.GlyphPadding;
         var r = _recs[glyph];
         return (new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad), new Vector2(g.OffsetX - pad, g.OffsetY - pad));
     }
