@@ -90,15 +90,15 @@ public static class HudBuilder
     private static void HealthBar(Transform root, InGameUIHandler hud)
     {
         var frame = Panel(root, "HealthBar", Top, Top, new Vector2(30f, -34f), new Vector2(640f, 62f), Navy.WithAlpha(0.85f), 31f);
-        var badge = Img(frame.Transform, "HealthBadge", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), new Vector2(92f, 92f), HealthRed, Sprite.Circle);
+        var badge = MenuKit.Img(frame.Transform, "HealthBadge", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), new Vector2(92f, 92f), HealthRed, Sprite.Circle);
         badge.RaycastTarget = false;
-        var rim = Img(badge.Transform, "HealthBadgeRim", Centre, Centre, Vector2.Zero, new Vector2(92f, 92f), Color.White, Sprite.RingOf(6f));
+        var rim = MenuKit.Img(badge.Transform, "HealthBadgeRim", Centre, Centre, Vector2.Zero, new Vector2(92f, 92f), Color.White, Sprite.RingOf(6f));
         rim.RaycastTarget = false;
         Label(badge.Transform, "HealthLabel", Centre, Centre, Vector2.Zero, new Vector2(92f, 60f), "HP", 34, Color.White, Color.Hex("#7A0F1C"));
 
-        var back = Img(frame.Transform, "HealthTrack", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(570f, 34f), Ink, Sprite.Rounded(17f));
+        var back = MenuKit.Img(frame.Transform, "HealthTrack", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(570f, 34f), Ink, Sprite.Rounded(17f));
         back.RaycastTarget = false;
-        var fill = Img(frame.Transform, "HealthFill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(570f, 34f), Color.White, Sprite.Rounded(17f));
+        var fill = MenuKit.Img(frame.Transform, "HealthFill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(570f, 34f), Color.White, Sprite.Rounded(17f));
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -122,10 +122,10 @@ public static class HudBuilder
     {
         // A zero-sized dock fixes the drawer's parent space: the drawer's left edge stands at the dock's
         // x plus the drawer's anchored x (−403 slid out, −617 slid in).
-        var dock = Rect(root, "TargetsDock", new Vector2(0f, 1f), new Vector2(0f, 1f),
+        var dock = MenuKit.Rect(root, "TargetsDock", new Vector2(0f, 1f), new Vector2(0f, 1f),
             new Vector2(-InGameUIHandler.TargetsShownX - Tuck, DrawerTop), Vector2.Zero);
 
-        var drawer = Rect(dock.Transform, "TargetsPanel", Centre, new Vector2(0f, 1f), new Vector2(InGameUIHandler.TargetsShownX, 0f),
+        var drawer = MenuKit.Rect(dock.Transform, "TargetsPanel", Centre, new Vector2(0f, 1f), new Vector2(InGameUIHandler.TargetsShownX, 0f),
             new Vector2(DrawerWidth, HeaderHeight + TargetRows * (RowHeight + RowGap)));
         hud.mg_TargetsObj = drawer;
 
@@ -157,7 +157,7 @@ public static class HudBuilder
     /// <summary>A drawer row: a pill from the drawer's left edge, <paramref name="height"/> tall, its top at <paramref name="top"/>.</summary>
     private static SceneObject Pill(Transform drawer, string name, float top, float height, Color color)
     {
-        var pill = Img(drawer, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, top), new Vector2(DrawerWidth, height), color, Sprite.Rounded(20f));
+        var pill = MenuKit.Img(drawer, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, top), new Vector2(DrawerWidth, height), color, Sprite.Rounded(20f));
         pill.RaycastTarget = false;
         return pill.SceneObject;
     }
@@ -171,7 +171,7 @@ public static class HudBuilder
 
     private static void DepthButtons(Transform root, InGameUIHandler hud)
     {
-        var parent = Rect(root, "DepthButtons", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(210f, 470f));
+        var parent = MenuKit.Rect(root, "DepthButtons", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(210f, 470f));
         var up = RoundButton(parent.Transform, "Btn_Up", Vector2.Zero, 200f, "RISE", 44, Green, new Vector2(0.5f, 1f));
         var down = RoundButton(parent.Transform, "Btn_Down", Vector2.Zero, 200f, "DIVE", 44, Blue, new Vector2(0.5f, 0f));
         Hold(up, hud, isDown: false);
@@ -191,21 +191,21 @@ public static class HudBuilder
 
     private static void PauseButton(Transform root, InGameUIHandler hud)
     {
-        var btn = Img(root, "Btn_Pause", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(34f, -34f), new Vector2(116f, 116f), Color.White, Sprite.Rounded(30f));
+        var btn = MenuKit.Img(root, "Btn_Pause", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(34f, -34f), new Vector2(116f, 116f), Color.White, Sprite.Rounded(30f));
         Shade(btn.SceneObject, Color.Hex("#0B2239"), Color.Hex("#2A6EA8"));
         var button = btn.SceneObject.AddComponent<Button>();
         button.AddBinding(hud, "Call_Pause", true);
         btn.SceneObject.AddComponent<UIButtonClickAnimation>();
         foreach (float x in new[] { -17f, 17f })
         {
-            var bar = Img(btn.Transform, "PauseBar", Centre, Centre, new Vector2(x, 0f), new Vector2(20f, 58f), Color.White, Sprite.Rounded(6f));
+            var bar = MenuKit.Img(btn.Transform, "PauseBar", Centre, Centre, new Vector2(x, 0f), new Vector2(20f, 58f), Color.White, Sprite.Rounded(6f));
             bar.RaycastTarget = false;
         }
     }
 
     private static SceneObject DamageTint(Transform root)
     {
-        var tint = Img(root, "DamageTint", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#C8102E").WithAlpha(0f), null);
+        var tint = MenuKit.Img(root, "DamageTint", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#C8102E").WithAlpha(0f), null);
         tint.RectTransform.Stretch();
         tint.RaycastTarget = false;
         return tint.SceneObject;
@@ -236,8 +236,8 @@ public static class HudBuilder
         float delay = 0.15f;
         foreach (var (key, line) in lines)
         {
-            var row = Rect(card.Transform, "HelpLine_" + key, Top, Top, new Vector2(0f, y), new Vector2(1040f, 104f));
-            var badge = Img(row.Transform, "HelpKey", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(76f, 76f), Gold, Sprite.Circle);
+            var row = MenuKit.Rect(card.Transform, "HelpLine_" + key, Top, Top, new Vector2(0f, y), new Vector2(1040f, 104f));
+            var badge = MenuKit.Img(row.Transform, "HelpKey", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(76f, 76f), Gold, Sprite.Circle);
             badge.RaycastTarget = false;
             Label(badge.Transform, "HelpKeyText", Centre, Centre, Vector2.Zero, new Vector2(76f, 60f), key, 40, Ink, null);
             var text = Label(row.Transform, "HelpText", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(936f, 100f), line, 34, Color.White, null, TextAnchor.MiddleLeft);
@@ -260,16 +260,16 @@ public static class HudBuilder
     private static void ReviveOffer(Transform root, InGameUIHandler hud)
     {
         // Always active; hidden by its y scale of 0, which also keeps its button from taking presses.
-        var offer = Rect(root, "Panel_Revive", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero);
+        var offer = MenuKit.Rect(root, "Panel_Revive", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero);
         offer.RectTransform!.Stretch();
         Dim(offer.Transform, 0.6f);
         var card = Card(offer.Transform, new Vector2(760f, 680f), "KEEP HUNTING?", Gold, NavyLight);
 
-        var ringBack = Img(card.Transform, "ReviveRingBack", Top, Centre, new Vector2(0f, -290f), new Vector2(250f, 250f), Ink, Sprite.Circle);
+        var ringBack = MenuKit.Img(card.Transform, "ReviveRingBack", Top, Centre, new Vector2(0f, -290f), new Vector2(250f, 250f), Ink, Sprite.Circle);
         ringBack.RaycastTarget = false;
-        var track = Img(ringBack.Transform, "ReviveRingTrack", Centre, Centre, Vector2.Zero, new Vector2(250f, 250f), Color.Hex("#24476A"), Sprite.RingOf(26f));
+        var track = MenuKit.Img(ringBack.Transform, "ReviveRingTrack", Centre, Centre, Vector2.Zero, new Vector2(250f, 250f), Color.Hex("#24476A"), Sprite.RingOf(26f));
         track.RaycastTarget = false;
-        var ring = Img(ringBack.Transform, "ReviveRing", Centre, Centre, Vector2.Zero, new Vector2(250f, 250f), Color.White, Sprite.RingOf(26f));
+        var ring = MenuKit.Img(ringBack.Transform, "ReviveRing", Centre, Centre, Vector2.Zero, new Vector2(250f, 250f), Color.White, Sprite.RingOf(26f));
         ring.RaycastTarget = false;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
@@ -386,11 +386,11 @@ public static class HudBuilder
     private static Text RewardRow(Transform card, string name, string label, ref float y, float delay, bool total)
     {
         float height = total ? 90f : 70f;
-        var row = Img(card, name, Top, Top, new Vector2(0f, y), new Vector2(900f, height), total ? Gold.WithAlpha(0.16f) : Ink.WithAlpha(0.55f), Sprite.Rounded(height * 0.5f));
+        var row = MenuKit.Img(card, name, Top, Top, new Vector2(0f, y), new Vector2(900f, height), total ? Gold.WithAlpha(0.16f) : Ink.WithAlpha(0.55f), Sprite.Rounded(height * 0.5f));
         row.RaycastTarget = false;
         int size = total ? 46 : 36;
         Label(row.Transform, "RewardLabel", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(460f, height), label, size, total ? Gold : Sky, total ? GoldDark : null, TextAnchor.MiddleLeft);
-        var coin = Img(row.Transform, "RewardCoin", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(size, size), Gold, Sprite.Circle);
+        var coin = MenuKit.Img(row.Transform, "RewardCoin", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(size, size), Gold, Sprite.Circle);
         coin.RaycastTarget = false;
         var value = Label(row.Transform, "RewardValue", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f - size - 16f, 0f), new Vector2(340f, height), "0", total ? 52 : 40, Color.White, Ink, TextAnchor.MiddleRight);
         Show(row.SceneObject, TweenHandler.e_EffectType.Scale_Y, 0.35f, delay, Ease.OutBack);
@@ -401,9 +401,9 @@ public static class HudBuilder
     /// <summary>The coin balance under a result card, at the bottom centre of the screen; it follows the stored balance.</summary>
     private static SceneObject CoinBadge(Transform page)
     {
-        var badge = Img(page, "CoinBalance", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 72f), Ink, Sprite.Rounded(36f));
+        var badge = MenuKit.Img(page, "CoinBalance", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 72f), Ink, Sprite.Rounded(36f));
         badge.RaycastTarget = false;
-        var coin = Img(badge.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(50f, 50f), Gold, Sprite.Circle);
+        var coin = MenuKit.Img(badge.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(50f, 50f), Gold, Sprite.Circle);
         coin.RaycastTarget = false;
         var text = Label(badge.Transform, "CoinText", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(214f, 56f), "0", 38, Color.White, null);
         badge.SceneObject.AddComponent<UpdateCoinCount>()._CoinText = text;
@@ -412,7 +412,7 @@ public static class HudBuilder
 
     private static void LoadingCover(Transform root, InGameUIHandler hud)
     {
-        var cover = Img(root, "LoadingPanel", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#06182B"), null);
+        var cover = MenuKit.Img(root, "LoadingPanel", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#06182B"), null);
         cover.RectTransform.Stretch();
         Shade(cover.SceneObject, Color.Hex("#03101D"), Color.Hex("#0D3A5E"));
         Label(cover.Transform, "LoadingTitle", Centre, Centre, new Vector2(0f, 40f), new Vector2(900f, 120f), "LOADING...", 84, Gold, GoldDark);
@@ -429,7 +429,7 @@ public static class HudBuilder
     /// </summary>
     private static SceneObject Modal(Transform root, string name, out SceneObject card, Vector2 size, string title, Color titleColor, Color ribbon)
     {
-        var page = Rect(root, name, Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero);
+        var page = MenuKit.Rect(root, name, Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero);
         page.RectTransform!.Stretch();
         var dim = Dim(page.Transform, 0.62f);
         var fade = dim.AddComponent<TweenHandler>();
@@ -454,7 +454,7 @@ public static class HudBuilder
 
     private static SceneObject Dim(Transform page, float alpha)
     {
-        var dim = Img(page, "Dim", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#020A12").WithAlpha(alpha), null);
+        var dim = MenuKit.Img(page, "Dim", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#020A12").WithAlpha(alpha), null);
         dim.RectTransform.Stretch();
         return dim.SceneObject;
     }
@@ -463,13 +463,13 @@ public static class HudBuilder
     private static SceneObject Card(Transform page, Vector2 size, string title, Color titleColor, Color ribbon)
     {
         // The card's own colour shows as its border around the shaded face.
-        var card = Img(page, "Card", Centre, Centre, Vector2.Zero, size, Color.Hex("#4C8FC4"), Sprite.Rounded(44f));
-        var inner = Img(card.Transform, "CardFace", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.White, Sprite.Rounded(38f));
+        var card = MenuKit.Img(page, "Card", Centre, Centre, Vector2.Zero, size, Color.Hex("#4C8FC4"), Sprite.Rounded(44f));
+        var inner = MenuKit.Img(card.Transform, "CardFace", Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, Color.White, Sprite.Rounded(38f));
         inner.RectTransform.Stretch(6f, 6f, 6f, 6f);
         inner.RaycastTarget = false;
         Shade(inner.SceneObject, Color.Hex("#0A1F35"), Color.Hex("#17466F"));
 
-        var band = Img(card.Transform, "Ribbon", Top, Centre, new Vector2(0f, -78f), new Vector2(size.X - 120f, 104f), Color.White, Sprite.Rounded(52f));
+        var band = MenuKit.Img(card.Transform, "Ribbon", Top, Centre, new Vector2(0f, -78f), new Vector2(size.X - 120f, 104f), Color.White, Sprite.Rounded(52f));
         band.RaycastTarget = false;
         Shade(band.SceneObject, ribbon * new Color(0.75f, 0.75f, 0.75f), Color.Lerp(ribbon, Color.White, 0.3f));
         Label(band.Transform, "Title", Centre, Centre, new Vector2(0f, 2f), new Vector2(size.X - 160f, 96f), title, 64, titleColor, Ink);
@@ -479,12 +479,12 @@ public static class HudBuilder
     private static SceneObject MakeButton(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size, string label, int fontSize,
         Style style, float radius, InGameUIHandler hud, string method, object? argument)
     {
-        var img = Img(parent, name, anchor, pivot, pos, size, Color.White, Sprite.Rounded(radius));
+        var img = MenuKit.Img(parent, name, anchor, pivot, pos, size, Color.White, Sprite.Rounded(radius));
         Shade(img.SceneObject, style.Bottom, style.Top);
         var button = img.SceneObject.AddComponent<Button>();
         button.AddBinding(hud, method, argument);
         img.SceneObject.AddComponent<ButtonClickAnimation>();
-        var gloss = Img(img.Transform, "Gloss", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(size.X - 28f, size.Y * 0.4f), Color.White.WithAlpha(0.18f), Sprite.Rounded(MathF.Min(radius, size.Y * 0.2f)));
+        var gloss = MenuKit.Img(img.Transform, "Gloss", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(size.X - 28f, size.Y * 0.4f), Color.White.WithAlpha(0.18f), Sprite.Rounded(MathF.Min(radius, size.Y * 0.2f)));
         gloss.RaycastTarget = false;
         Label(img.Transform, "Label", Centre, Centre, new Vector2(0f, 2f), size - new Vector2(24f, 8f), label, fontSize, Color.White, style.Outline);
         return img.SceneObject;
@@ -500,11 +500,11 @@ public static class HudBuilder
     private static SceneObject RoundButton(Transform parent, string name, Vector2 pos, float size, string label, int fontSize, Style style, Vector2? anchor = null)
     {
         var a = anchor ?? new Vector2(1f, 0f);
-        var img = Img(parent, name, a, a, pos, new Vector2(size, size), Color.White, Sprite.Circle);
+        var img = MenuKit.Img(parent, name, a, a, pos, new Vector2(size, size), Color.White, Sprite.Circle);
         Shade(img.SceneObject, style.Bottom, style.Top);
         img.SceneObject.AddComponent<UIButtonClickAnimation>();
         if (anchor is null) img.SceneObject.AddComponent<Button>();
-        var rim = Img(img.Transform, "Rim", Centre, Centre, Vector2.Zero, new Vector2(size, size), Color.White.WithAlpha(0.7f), Sprite.RingOf(8f));
+        var rim = MenuKit.Img(img.Transform, "Rim", Centre, Centre, Vector2.Zero, new Vector2(size, size), Color.White.WithAlpha(0.7f), Sprite.RingOf(8f));
         rim.RaycastTarget = false;
         Label(img.Transform, "Label", Centre, Centre, new Vector2(0f, 2f), new Vector2(size - 30f, size * 0.45f), label, fontSize, Color.White, style.Outline);
         return img.SceneObject;
@@ -513,7 +513,7 @@ public static class HudBuilder
     /// <summary>The small "AD" tag in a video button's corner.</summary>
     private static void AdBadge(Transform button)
     {
-        var tag = Img(button, "AdTag", new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-16f, -6f), new Vector2(64f, 38f), Gold, Sprite.Rounded(12f));
+        var tag = MenuKit.Img(button, "AdTag", new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-16f, -6f), new Vector2(64f, 38f), Gold, Sprite.Rounded(12f));
         tag.RaycastTarget = false;
         Label(tag.Transform, "AdTagText", Centre, Centre, Vector2.Zero, new Vector2(60f, 34f), "AD", 24, Ink, null);
     }
@@ -541,45 +541,15 @@ public static class HudBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    private static SceneObject Rect(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size)
-    {
-        var obj = SceneObject.CreateUi(name, parent);
-        obj.RectTransform!.Place(anchor, pivot, pos, size);
-        return obj;
-    }
-
     private static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size, Color color, float radius)
     {
-        var img = Img(parent, name, anchor, pivot, pos, size, color, Sprite.Rounded(radius));
+        var img = MenuKit.Img(parent, name, anchor, pivot, pos, size, color, Sprite.Rounded(radius));
         img.RaycastTarget = false;
         return img.SceneObject;
     }
 
-    private static Image Img(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size, Color color, Sprite? sprite)
-    {
-        var obj = Rect(parent, name, anchor, pivot, pos, size);
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
+    /// <summary>A bold label; the HUD's outlines are a touch thinner than the menus' on big type.</summary>
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size, string value, int fontSize, Color color,
         Color? outline, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var obj = Rect(parent, name, anchor, pivot, pos, size);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Bold = true;
-        text.Color = color;
-        text.Alignment = align;
-        text.RaycastTarget = false;
-        if (outline is { } o)
-        {
-            text.OutlineColor = o;
-            text.OutlineWidth = fontSize >= 48 ? 4f : 3f;
-        }
-        return text;
-    }
+        => MenuKit.Label(parent, name, anchor, pivot, pos, size, value, fontSize, color, outline, align, outlineWidth: fontSize >= 48 ? 4f : 3f);
 }

@@ -115,7 +115,7 @@ internal static class MenuKit
     }
 
     public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size, string value, int fontSize, Color color,
-        Color? outline = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
+        Color? outline = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true, float? outlineWidth = null)
     {
         var obj = Rect(parent, name, anchor, pivot, pos, size);
         var text = obj.AddComponent<Text>();
@@ -128,7 +128,7 @@ internal static class MenuKit
         if (outline is { } o)
         {
             text.OutlineColor = o;
-            text.OutlineWidth = fontSize >= 60 ? 5f : fontSize >= 40 ? 4f : 3f;
+            text.OutlineWidth = outlineWidth ?? (fontSize >= 60 ? 5f : fontSize >= 40 ? 4f : 3f);
         }
         return text;
     }
