@@ -12,8 +12,6 @@ internal static unsafe class GlFlush
 {
     private static readonly delegate* unmanaged<void> Flush = Load();
 
-    public static bool Available => Flush != null;
-
     /// <summary>
     /// Sends the queued GL work on its way. The GL state stays as it is (bound shader, arrays, textures), so a
     /// pass may flush between its own draws; raylib's immediate-mode batch is not drawn here (drawing it rebinds
