@@ -17,7 +17,7 @@ public class BoatHandler : Behaviour
     internal const float ArriveDistance = 5f;
     internal const float WanderRadius = 150f, SampleRadius = 100f;
     internal const float SinkDrag = 3f;
-    internal const float CheckDelay = 2f, RippleDelay = 1.5f, RemoveDelay = 4f, SplashDelay = 0.1f;
+    internal const float RippleDelay = 1.5f, RemoveDelay = 4f, SplashDelay = 0.1f;
 
     [NotCopied] public NavMeshAgent? m_Agent;
     public SceneObject? mg_WaterEffect;
@@ -60,12 +60,9 @@ public class BoatHandler : Behaviour
             {
                 if (m_Agent != null) m_Agent.Enabled = false;
                 if (gm != null) StartCoroutine(gm.SplashEffect(SplashDelay));
-                level.mi_BoatsCount--;
-                level.mi_CurrentBoats++;
-                level._iTargetDoneCount++;
-                if (InGameUIHandler._instance != null) InGameUIHandler._instance.UpdateTargetText();
+                // Counts the boat; its completion check follows once it has sunk.
+                level.CountDone(TargetKind.Boat);
                 if (collider != null) collider.Enabled = false;
-                level.Invoke("Check_LC", CheckDelay);
                 Sink(body);
                 Invoke("StopBlastEffect", RippleDelay);
                 if (mg_WaterEffect != null) mg_WaterEffect.SetActive(false);

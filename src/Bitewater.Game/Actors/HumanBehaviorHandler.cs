@@ -96,14 +96,7 @@ public class HumanBehaviorHandler : Behaviour
         else
         {
             var level = gm != null ? gm.scr_LevelInfo : null;
-            if (level != null && level.mi_PeopleCount > 0)
-            {
-                level.mi_PeopleCount--;
-                level.mi_CurrentPeoples++;
-                level._iTargetDoneCount++;
-                if (InGameUIHandler._instance != null) InGameUIHandler._instance.UpdateTargetText();
-                level.Check_LC();
-            }
+            if (level != null) level.CountDone(TargetKind.Human);
         }
         Destroy(SceneObject, 0.8f);
     }

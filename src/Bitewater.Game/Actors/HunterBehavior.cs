@@ -81,14 +81,7 @@ public class HunterBehavior : Behaviour
         Tween.Scale(SceneObject, Vector3.Zero, 0.75f).SetDelay(1.5f).SetEase(Ease.Linear);
 
         var level = gm != null ? gm.scr_LevelInfo : null;
-        if (level != null && level.mi_HuntersCount > 0)
-        {
-            level.mi_HuntersCount--;
-            level.mi_CurrentHunters++;
-            level._iTargetDoneCount++;
-            if (InGameUIHandler._instance != null) InGameUIHandler._instance.UpdateTargetText();
-            level.Check_LC();
-        }
+        if (level != null) level.CountDone(TargetKind.Hunter);
         Destroy(SceneObject, 2f);
     }
 }

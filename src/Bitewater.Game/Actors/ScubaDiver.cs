@@ -75,14 +75,7 @@ public class ScubaDiver : Behaviour
         var gm = GameManager._instance;
         if (gm != null) gm.Call_CamShakeEffect();
         var level = gm != null ? gm.scr_LevelInfo : null;
-        if (level != null && level.mi_ScubaCount > 0)
-        {
-            level.mi_ScubaCount--;
-            level.mi_CurrentScubas++;
-            level._iTargetDoneCount++;
-            if (InGameUIHandler._instance != null) InGameUIHandler._instance.UpdateTargetText();
-            level.Check_LC();
-        }
+        if (level != null) level.CountDone(TargetKind.Scuba);
         Destroy(SceneObject, RemoveDelay);
     }
 }

@@ -18,14 +18,7 @@ public class StarHandler : Behaviour
             if (gm.StartEffect != null) gm.StartEffect.Play();
         }
         var level = gm != null ? gm.scr_LevelInfo : null;
-        if (level != null && level.mi_StarsCount > 0)
-        {
-            level.mi_StarsCount--;
-            level.mi_CurrentStars++;
-            level._iTargetDoneCount++;
-            if (InGameUIHandler._instance != null) InGameUIHandler._instance.UpdateTargetText();
-            level.Check_LC();
-        }
+        if (level != null) level.CountDone(TargetKind.Star);
         var parent = Transform.Parent;
         Destroy(parent != null ? parent.SceneObject : SceneObject);
     }

@@ -193,9 +193,16 @@ public class GameManager : Behaviour
         if (WaterSplash != null) WaterSplash.Play();
     }
 
+    /// <summary>Seconds on the timer after a time-out revive.</summary>
+    internal const float ReviveSeconds = 30f;
+
+    /// <summary>The shark's health after a revive from death, whatever its full health.</summary>
+    internal const float ReviveHealth = 50f;
+
     /// <summary>
     /// A revive was granted (a rewarded video watched to the end, or the keys T and H): back to play, with
-    /// exactly 30 s on the timer after a time-out, or health 50 and a half health bar after a death.
+    /// exactly 30 s on the timer after a time-out, or health 50 after a death; the health bar shows it
+    /// against the shark's full health.
     /// </summary>
     public void Call_VideoSuccessEvent()
     {
@@ -205,12 +212,12 @@ public class GameManager : Behaviour
         var timer = TimerHandler._instance;
         if (_isTimeBasedLF)
         {
-            if (timer != null) timer.TimeInSec = 30f;
+            if (timer != null) timer.TimeInSec = ReviveSeconds;
         }
         else
         {
-            if (scr_SharkControlls != null) scr_SharkControlls.mf_CurrentHeath = 50f;
-            if (hud != null && hud.im_HealthBar != null) hud.im_HealthBar.FillAmount = 0.5f;
+            if (scr_SharkControlls != null) scr_SharkControlls.mf_CurrentHeath = ReviveHealth;
+            if (hud != null) hud.ShowHealth(ReviveHealth);
         }
         if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.TimerAttack)
         {

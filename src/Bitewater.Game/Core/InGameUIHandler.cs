@@ -97,6 +97,13 @@ public class InGameUIHandler : Behaviour
     [NotCopied] private int _creditedTotal;
     [NotCopied] private bool _completionCredited;
     [NotCopied] private bool _doubleGranted;
+    [NotCopied] private bool _completionOpened;
+    [NotCopied] private bool _reviveOpen;
+
+    // The pause: the state and time scale it interrupted, given back on resume.
+    [NotCopied] private bool _paused;
+    [NotCopied] private GameManager.e_Gamestate _stateBeforePause;
+    [NotCopied] private float _timeScaleBeforePause = 1f;
 
     private static CultureInfo Inv => CultureInfo.InvariantCulture;
 
@@ -248,7 +255,13 @@ public class InGameUIHandler : Behaviour
     {
         var fade = FadeInOut._instance;
         if (fade != null) StartCoroutine(fade.Call_Fade(0.1f));
-        if (im_HealthBar != null && _fMaxHealth > 0f) im_HealthBar.FillAmount = _val / _fMaxHealth;
+        ShowHealth(_val);
+    }
+
+    /// <summary>The health bar at <paramref name="health"/> of the shark's full health.</summary>
+    internal void ShowHealth(float health)
+    {
+        if (im_HealthBar != null && _fMaxHealth > 0f) im_HealthBar.FillAmount = Mathf.Clamp01(health / _fMaxHealth);
     }
 
     /// <summary>A depth button went down: the down button passes true, the up button false.</summary>
@@ -271,7 +284,12 @@ public class InGameUIHandler : Behaviour
 
     // ------------------------------------------------------------------ pause
 
-    /// <summary>Opens (true) or closes (false) the pause panel. Neither stops the level timer or the time scale.</summary>
+    /// <summary>
+    /// Opens (true) or closes (false) the pause panel. While it is open the play stands still: the time scale
+    /// is 0, so game time, the level timer, physics, navigation, actors and the play's delayed calls and
+    /// routines wait, while the panel's own animations and buttons run on real time. Closing it gives back
+    /// the state and the time scale the pause interrupted, so play goes on exactly where it stopped.
+    /// </summary>
     public void Call_Pause(bool _isactive)
     {
         if (mg_Pause != null) mg_Pause.SetActive(_isactive);
@@ -279,14 +297,37 @@ public class InGameUIHandler : Behaviour
         if (_isactive)
         {
             AdController.ShowInterstitial();
+            if (!_paused)
+            {
+                _paused = true;
+                _stateBeforePause = gm != null ? gm.m_GameState : GameManager.e_Gamestate.GamePlay;
+                if (_stateBeforePause == GameManager.e_Gamestate.Pause) _stateBeforePause = GameManager.e_Gamestate.GamePlay;
+                _timeScaleBeforePause = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+            }
             if (gm != null) gm.m_GameState = GameManager.e_Gamestate.Pause;
+            Time.TimeScale = 0f;
+            Log.Info("---- Pause");
         }
         else
         {
-            if (gm != null) gm.m_GameState = GameManager.e_Gamestate.GamePlay;
-            Time.TimeScale = 1f;
+            EndPause();
         }
     }
+
+    /// <summary>Play goes on from the state and at the time scale the pause interrupted (play at normal speed when none was interrupted).</summary>
+    private void EndPause()
+    {
+        var gm = GameManager._instance;
+        var state = _paused ? _stateBeforePause : GameManager.e_Gamestate.GamePlay;
+        float scale = _paused ? _timeScaleBeforePause : 1f;
+        _paused = false;
+        if (gm != null && (gm.m_GameState == GameManager.e_Gamestate.Pause || state == GameManager.e_Gamestate.GamePlay))
+            gm.m_GameState = state;
+        Time.TimeScale = scale;
+    }
+
+    /// <summary>The pause panel is open.</summary>
+    internal bool Paused => _paused;
 
     // ------------------------------------------------------------------ buttons
 
@@ -317,9 +358,9 @@ public class InGameUIHandler : Behaviour
                 SlideTargets();
                 break;
             case "Btn_PauseRetry":
-                Time.TimeScale = 1f;
                 if (mg_Pause != null) mg_Pause.SetActive(false);
-                if (gm != null) gm.m_GameState = GameManager.e_Gamestate.GamePlay;
+                EndPause();
+                Time.TimeScale = 1f;
                 if (loadingPanel != null) loadingPanel.SetActive(true);
                 Invoke("retryLevelfail", PauseRetryDelay);
                 break;
@@ -363,9 +404,18 @@ public class InGameUIHandler : Behaviour
 
     // ------------------------------------------------------------------ completion
 
-    /// <summary>Opens the completion panel; the rewards follow 1 s later. It does not look at the state.</summary>
+    /// <summary>
+    /// Opens the completion panel; the rewards follow 1 s later. It does not look at the state, but it opens
+    /// the panel once per attempt: a second call finds it open and does nothing.
+    /// </summary>
     public void Call_LC()
     {
+        if (_completionOpened)
+        {
+            Log.Warning("---- Completion panel already open; the repeated completion is ignored.");
+            return;
+        }
+        _completionOpened = true;
         var gm = GameManager._instance;
         if (gm != null)
         {
@@ -383,6 +433,11 @@ public class InGameUIHandler : Behaviour
     /// <summary>Progress, the rewards (credited at once) and their count-up on the completion panel.</summary>
     public void Show_LCProperties()
     {
+        if (_completionCredited)
+        {
+            Log.Warning("---- Completion reward already credited; the repeated reward is ignored.");
+            return;
+        }
         int level = StaticVariables.mi_CurrentLevel;
         switch (StaticVariables.m_GameMode)
         {
@@ -460,11 +515,15 @@ public class InGameUIHandler : Behaviour
 
     // ------------------------------------------------------------------ failure
 
-    /// <summary>Opens the failure panel, only from play or the revive offer; the consolation reward follows 1 s later.</summary>
+    /// <summary>
+    /// Opens the failure panel, only from play or the revive offer and never once every target is counted
+    /// (the completion is due); the consolation reward follows 1 s later.
+    /// </summary>
     public void Call_LF()
     {
         var gm = GameManager._instance;
         if (gm != null && gm.m_GameState != GameManager.e_Gamestate.GamePlay && gm.m_GameState != GameManager.e_Gamestate.Revive) return;
+        if (CompletionDue(gm)) return;
         if (gm != null)
         {
             gm.m_GameState = GameManager.e_Gamestate.LF;
@@ -501,12 +560,18 @@ public class InGameUIHandler : Behaviour
 
     // ------------------------------------------------------------------ revive
 
-    /// <summary>Opens the revive offer, only from play: the timer stops and the ring starts running out.</summary>
+    /// <summary>
+    /// Opens the revive offer, only from play and only while the level is still to be won (once every target
+    /// is counted the completion is due and a death or a time-out opens nothing): the timer stops and the
+    /// ring starts running out.
+    /// </summary>
     public void Call_Revive()
     {
         var gm = GameManager._instance;
         if (gm == null || gm.m_GameState != GameManager.e_Gamestate.GamePlay) return;
+        if (CompletionDue(gm)) return;
 
+        _reviveOpen = true;
         if (im_ReviveFill != null) im_ReviveFill.FillAmount = 0f;
         gm.m_GameState = GameManager.e_Gamestate.Revive;
         if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
@@ -522,10 +587,21 @@ public class InGameUIHandler : Behaviour
         if (im_ReviveFill != null) im_ReviveFill.FillAmount = _val;
         if (_val == 1f)
         {
+            _reviveOpen = false;
             HideReviveOffer();
             Invoke("Call_LF", ReviveToFailDelay);
         }
     }
+
+    /// <summary>The level completed while the revive offer was open: the offer closes at once and never fails the level.</summary>
+    internal void CloseReviveForCompletion()
+    {
+        if (!_reviveOpen && !IsInvoking("Call_LF")) return;
+        CancelRevive();
+    }
+
+    private static bool CompletionDue(GameManager? gm)
+        => gm != null && gm.scr_LevelInfo != null && gm.scr_LevelInfo.CompletionDue;
 
     /// <summary>
     /// Closes the offer after a revive: the ring stops where it is, and a failure already scheduled by a ring
@@ -533,6 +609,7 @@ public class InGameUIHandler : Behaviour
     /// </summary>
     public void CancelRevive()
     {
+        _reviveOpen = false;
         HideReviveOffer();
         Tween.Cancel(RingObject());
         CancelInvoke("Call_LF");

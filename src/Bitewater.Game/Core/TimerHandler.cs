@@ -9,7 +9,8 @@ namespace Bitewater.Game.Core;
 /// <see cref="Text_Timer"/> and, on the first frame after the time ran out, hands over to the HUD's revive
 /// offer. It can also count up. It advances only while <see cref="TimerCanRun"/> is set: by its own start
 /// (timer attack, once no help page holds the level back), by closing a help page, and by a time-out revive;
-/// the revive offer and the completion stop it. The pause panel does not.
+/// the revive offer and the completion stop it. It follows game time, so the pause panel (time scale 0)
+/// holds it; a time-out found while paused waits for the resume.
 /// <para>Shown parts after each step: t = ceil(time); minutes t / 60, seconds t mod 60, and the fraction
 /// digits ceil(time × 1000) mod 100, the last two digits of the whole milliseconds rounded up. A time that
 /// stepped below zero is shown as zero.</para>
@@ -74,9 +75,11 @@ public class TimerHandler : Behaviour
             return;
         }
 
-        // The time ran out on the previous step: the text keeps the last value shown.
-        TimerCanRun = false;
+        // The time ran out on the previous step: the text keeps the last value shown. If the pause panel
+        // opened in between, the time-out waits for the resume: the offer opens then, in play.
         var gm = GameManager._instance;
+        if (gm != null && gm.m_GameState == GameManager.e_Gamestate.Pause) return;
+        TimerCanRun = false;
         if (gm != null) gm._isTimeBasedLF = true;
         var hud = InGameUIHandler._instance;
         if (hud != null) hud.Call_Revive();

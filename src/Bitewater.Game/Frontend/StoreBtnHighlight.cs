@@ -22,7 +22,7 @@ public class StoreBtnHighlight : Behaviour
         _rnd = Bitewater.Platform.Random.Range(0, mlist_Btns.Count);
         Log.Info(" Rand Btn :::: " + _rnd);
         _pulsing = mlist_Btns[_rnd];
-        Tween.ScaleXY(_pulsing!, new Vector2(1.1f, 1.1f), 0.25f).SetEase(Ease.Spring).SetLoop(LoopType.PingPong);
+        Tween.ScaleXY(_pulsing!, new Vector2(1.1f, 1.1f), 0.25f).SetIgnoreTimeScale().SetEase(Ease.Spring).SetLoop(LoopType.PingPong);
     }
 
     protected override void OnDisable()

@@ -99,8 +99,12 @@ public class SharkControlls_New : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Space) && StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface)
+        var gm = GameManager._instance;
+        bool paused = gm != null && gm.m_GameState == GameManager.e_Gamestate.Pause;
+        if (!paused && Input.GetKeyDown(Key.Space) && StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface)
             Jump();
+        // Health that ran out while no offer could open (the pause) leads to the offer once play goes on.
+        if (mf_CurrentHeath <= 0f && InPlay()) OutOfHealth();
     }
 
     protected override void FixedUpdate()
@@ -253,14 +257,17 @@ public class SharkControlls_New : Behaviour
             var hud = InGameUIHandler._instance;
             if (hud != null) hud.Call_BloodEffect(mf_CurrentHeath);
         }
-        if (mf_CurrentHeath <= 0f)
-        {
-            mf_CurrentHeath = 0f;
-            var gm = GameManager._instance;
-            if (gm != null) gm._isTimeBasedLF = false;
-            var hud = InGameUIHandler._instance;
-            if (hud != null) hud.Call_Revive();
-        }
+        if (mf_CurrentHeath <= 0f) OutOfHealth();
+    }
+
+    /// <summary>Health is gone: the revive offer, which opens only in play.</summary>
+    private void OutOfHealth()
+    {
+        mf_CurrentHeath = 0f;
+        var hud = InGameUIHandler._instance;
+        var gm = GameManager._instance;
+        if (gm != null) gm._isTimeBasedLF = false;
+        if (hud != null) hud.Call_Revive();
     }
 
     public void DisableBlood()
@@ -446,14 +453,8 @@ public class SharkControlls_New : Behaviour
         var gm = GameManager._instance;
         if (gm != null && gm.BloodSplash != null) gm.BloodSplash.Play();
         var level = gm != null ? gm.scr_LevelInfo : null;
-        if (level != null && level.mi_FishCount > 0)
+        if (level != null && level.CountDone(TargetKind.Fish))
         {
-            level.mi_FishCount--;
-            level.mi_CurrentFish++;
-            level._iTargetDoneCount++;
-            var hud = InGameUIHandler._instance;
-            if (hud != null) hud.UpdateTargetText();
-            level.Check_LC();
             if (SoundsAllowed()) PlaySound(Sound_Manager._instance!.Sound_SharkBite);
         }
         Destroy(fish);

@@ -34,7 +34,7 @@ public class ButtonClickAnimation : Behaviour, IPointerDownHandler, IPointerUpHa
         if (!image.RaycastTarget || !button.Interactable) return;
         // Started in order, each step is applied after the ones before it while they overlap, so the newest wins.
         foreach (var (scale, time, delay) in Steps)
-            Tween.ScaleXY(SceneObject, scale, time).SetDelay(delay).SetEase(Ease.OutBack);
+            Tween.ScaleXY(SceneObject, scale, time).SetIgnoreTimeScale().SetDelay(delay).SetEase(Ease.OutBack);
     }
 
     public void OnPointerUp(PointerEventData eventData) { }

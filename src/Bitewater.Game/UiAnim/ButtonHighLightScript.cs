@@ -24,9 +24,9 @@ public class ButtonHighLightScript : Behaviour
 
     private IEnumerator HighlightAfterDelay()
     {
-        yield return new WaitForSeconds(delayTime);
+        yield return new WaitForSecondsRealtime(delayTime);
         if (Transform.LocalScale != Vector3.One) yield break;
         // Scale tweens are always in local space.
-        Tween.PunchScale(SceneObject, Vector3.One * changeAmount, totalTime * 2f).SetLoop(LoopType.Repeat);
+        Tween.PunchScale(SceneObject, Vector3.One * changeAmount, totalTime * 2f).SetIgnoreTimeScale().SetLoop(LoopType.Repeat);
     }
 }

@@ -14,7 +14,7 @@ internal static class PressDip
     /// <summary>Shrinks <paramref name="obj"/> to 0.9 in 0.1 s (linear), then back to 1 in 0.25 s with a bounce.</summary>
     internal static void Play(SceneObject obj)
     {
-        Tween.Scale(obj, PressedScale, DownTime).SetEase(Ease.Linear);
-        Tween.Scale(obj, Vector3.One, BackTime).SetDelay(DownTime).SetEase(Ease.OutBounce);
+        Tween.Scale(obj, PressedScale, DownTime).SetIgnoreTimeScale().SetEase(Ease.Linear);
+        Tween.Scale(obj, Vector3.One, BackTime).SetIgnoreTimeScale().SetDelay(DownTime).SetEase(Ease.OutBounce);
     }
 }

@@ -79,7 +79,7 @@ public class Trackstweener : Behaviour
                 continue;
             }
             var rest = obj.Transform.LocalScale;
-            var h = Tween.Scale(obj, rest, ScaleTime).SetFrom(Vector3.Zero).SetDelay((l + 1 + n) * d).SetEase(Ease.OutBack);
+            var h = Tween.Scale(obj, rest, ScaleTime).SetIgnoreTimeScale().SetFrom(Vector3.Zero).SetDelay((l + 1 + n) * d).SetEase(Ease.OutBack);
             Remember(obj, h, rest, isScale: true);
         }
         for (int n = 0; n < dn; n++)
@@ -131,7 +131,7 @@ public class Trackstweener : Behaviour
         var tr = obj.Transform;
         var rest = tr.LocalPosition;
         var start = rest + ToParentSpace(tr, worldOffset);
-        var h = Tween.MoveLocal(obj, rest, MoveTime).SetFrom(start).SetDelay(delay).SetEase(Ease.OutBack);
+        var h = Tween.MoveLocal(obj, rest, MoveTime).SetIgnoreTimeScale().SetFrom(start).SetDelay(delay).SetEase(Ease.OutBack);
         Remember(obj, h, rest, isScale: false);
     }
 

@@ -118,37 +118,37 @@ public class TweenHandler : Behaviour
             case e_EffectType.Slide:
                 if (m_SlideFrom == e_SlideFrom.None) break;
                 if (ElementRect() is not { } rect) break;
-                Tween.Value(obj, rect.AnchoredPosition, mv_PosVec, mf_Time)
+                Tween.Value(obj, rect.AnchoredPosition, mv_PosVec, mf_Time).SetIgnoreTimeScale()
                     .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType)
                     .SetOnUpdate(this, nameof(MoveToObj));
                 break;
             case e_EffectType.Scale:
-                Tween.ScaleXY(obj, Vector2.One, mf_Time).SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                Tween.ScaleXY(obj, Vector2.One, mf_Time).SetIgnoreTimeScale().SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
                 break;
             case e_EffectType.AlphaFade:
                 if (FadeGraphic() is not { } g) break;
-                Tween.Value(obj, g.Alpha, mf_AlphaVal, FadeTime)
+                Tween.Value(obj, g.Alpha, mf_AlphaVal, FadeTime).SetIgnoreTimeScale()
                     .SetDelay(mf_Delay).SetEase(effectType)
                     .SetOnUpdate(this, mb_IsText ? nameof(TextFade) : nameof(SpriteFade))
                     .SetOnComplete(this, mb_IsText ? nameof(OnTextFadeComplete) : nameof(OnSpriteFadeComplete));
                 break;
             case e_EffectType.ImageFill:
                 if (RequireImage("an image fill") is null) break;
-                Tween.Value(obj, 0f, mf_FillVal, mf_Time)
+                Tween.Value(obj, 0f, mf_FillVal, mf_Time).SetIgnoreTimeScale()
                     .SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType)
                     .SetOnUpdate(this, nameof(ChangeVal));
                 break;
             case e_EffectType.Scale_X:
-                Tween.ScaleX(obj, 1f, mf_Time).SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                Tween.ScaleX(obj, 1f, mf_Time).SetIgnoreTimeScale().SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
                 break;
             case e_EffectType.Scale_Y:
-                Tween.ScaleY(obj, 1f, mf_Time).SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
+                Tween.ScaleY(obj, 1f, mf_Time).SetIgnoreTimeScale().SetDelay(mf_Delay).SetEase(effectType).SetLoop(loopType);
                 break;
         }
 
         if (mb_WithAlphaFade && RequireImage("the extra alpha fade") is { } img)
         {
-            Tween.Value(obj, img.Alpha, mf_AlphaVal, FadeTime)
+            Tween.Value(obj, img.Alpha, mf_AlphaVal, FadeTime).SetIgnoreTimeScale()
                 .SetDelay(mf_Delay).SetEase(effectType)
                 .SetOnUpdate(this, nameof(SpriteFade))
                 .SetOnComplete(this, nameof(OnSpriteFadeComplete));
@@ -172,17 +172,17 @@ public class TweenHandler : Behaviour
                 _parked = true;
                 _parkedAt = to;
                 // No duration and no delay: the element jumps off screen at this frame's tween step.
-                Tween.Value(obj, from, to, 0f).SetEase(effectType).SetLoop(loopType)
+                Tween.Value(obj, from, to, 0f).SetIgnoreTimeScale().SetEase(effectType).SetLoop(loopType)
                     .SetOnUpdate(this, nameof(MoveToObj));
                 break;
             case e_EffectType.Scale:
-                Tween.ScaleXY(obj, Vector2.Zero, ScaleHideTime).SetEase(Ease.Linear).SetLoop(loopType);
+                Tween.ScaleXY(obj, Vector2.Zero, ScaleHideTime).SetIgnoreTimeScale().SetEase(Ease.Linear).SetLoop(loopType);
                 break;
             case e_EffectType.AlphaFade:
                 if (FadeGraphic() is not { } g) break;
                 if (mb_IsText)
                 {
-                    Tween.Value(obj, g.Alpha, 0f, mf_Time)
+                    Tween.Value(obj, g.Alpha, 0f, mf_Time).SetIgnoreTimeScale()
                         .SetDelay(mf_RevDelay).SetEase(effectType)
                         .SetOnUpdate(this, nameof(TextFade))
                         .SetOnComplete(this, nameof(OnTextFadeReverseComplete));
@@ -190,7 +190,7 @@ public class TweenHandler : Behaviour
                 else
                 {
                     // An image first runs toward its designed alpha; the completion then clears it.
-                    Tween.Value(obj, g.Alpha, mc_Originalcolor.A, mf_Time)
+                    Tween.Value(obj, g.Alpha, mc_Originalcolor.A, mf_Time).SetIgnoreTimeScale()
                         .SetDelay(mf_RevDelay).SetEase(effectType)
                         .SetOnUpdate(this, nameof(SpriteFade))
                         .SetOnComplete(this, nameof(OnSpriteFadeReverseComplete));
@@ -198,20 +198,20 @@ public class TweenHandler : Behaviour
                 break;
             case e_EffectType.ImageFill:
                 if (RequireImage("an image fill") is null) break;
-                Tween.Value(obj, mf_FillVal, 0f, mf_Time).SetEase(effectType).SetLoop(loopType)
+                Tween.Value(obj, mf_FillVal, 0f, mf_Time).SetIgnoreTimeScale().SetEase(effectType).SetLoop(loopType)
                     .SetOnUpdate(this, nameof(ChangeVal));
                 break;
             case e_EffectType.Scale_X:
-                Tween.ScaleX(obj, 0f, 0f).SetEase(effectType).SetLoop(loopType);
+                Tween.ScaleX(obj, 0f, 0f).SetIgnoreTimeScale().SetEase(effectType).SetLoop(loopType);
                 break;
             case e_EffectType.Scale_Y:
-                Tween.ScaleY(obj, 0f, 0f).SetEase(effectType).SetLoop(loopType);
+                Tween.ScaleY(obj, 0f, 0f).SetIgnoreTimeScale().SetEase(effectType).SetLoop(loopType);
                 break;
         }
 
         if (mb_WithAlphaFade && RequireImage("the extra alpha fade") is { } img)
         {
-            Tween.Value(obj, img.Alpha, mc_Originalcolor.A, mf_Time)
+            Tween.Value(obj, img.Alpha, mc_Originalcolor.A, mf_Time).SetIgnoreTimeScale()
                 .SetEase(effectType)
                 .SetOnUpdate(this, nameof(SpriteFade))
                 .SetOnComplete(this, nameof(OnSpriteFadeReverseComplete));

@@ -85,8 +85,9 @@ public class FirstRunFlowTests : FrontendTest
         Engine.RunFor(3f);
         Assert.Equal("GamePlay_Surface", ActiveScene);
 
-        // The level: close the help page, clear every target; the completion panel follows.
+        // The level: close the help page once it has come in (on real time), clear every target; the completion panel follows.
         Engine.RunFor(1f);
+        Engine.Run(60);
         Press("Btn_Help");
         var level = GameManager._instance!.scr_LevelInfo!;
         level.mi_PeopleCount = level.mi_StarsCount = level.mi_HuntersCount = 0;
@@ -98,7 +99,9 @@ public class FirstRunFlowTests : FrontendTest
         int coins = StaticVariables.mi_TotalCoins;
         Assert.True(coins > 0);
 
-        // "Btn_Next": the loading scene 1.3 s later, then the shark store.
+        // "Btn_Next", once the panel's buttons have come in (on real time, which the game's speed-up leaves alone):
+        // the loading scene 1.3 s later, then the shark store.
+        Engine.Run(60);
         Press("Btn_Next");
         Engine.RunFor(1.6f);
         Assert.Equal("LoadingScene", ActiveScene);

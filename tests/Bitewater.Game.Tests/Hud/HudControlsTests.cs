@@ -52,11 +52,7 @@ public class HudControlsTests : HudTest
         Hud.UpdateTargetText();
 
         // A human dies and counts itself done, as every actor does.
-        var level = Level;
-        level.mi_PeopleCount--;
-        level.mi_CurrentPeoples++;
-        level._iTargetDoneCount++;
-        Hud.UpdateTargetText();
+        Assert.True(Level.CountDone(TargetKind.Human));
         Assert.Equal(["Humans :", "1 / 5"], Row(0));
         Assert.Equal(["Stars :", "0 / 2"], Row(1));
         Assert.Equal("1 / 7", Hud.Text_TotalTargetCount.Value);
@@ -305,7 +301,7 @@ public class HudControlsTests : HudTest
         Play(3);
         Press("Btn_Pause");
         Assert.Equal(GameManager.e_Gamestate.Pause, Gm.m_GameState);
-        Engine.RunFor(0.8f);
+        Engine.Run(48); // the panel comes in on real time: game time stands still
 
         Press("Btn_Resume");
         Assert.False(Hud.mg_Pause!.ActiveSelf);
@@ -313,7 +309,7 @@ public class HudControlsTests : HudTest
         Assert.Equal(1f, Time.TimeScale);
 
         Press("Btn_Pause");
-        Engine.RunFor(0.8f);
+        Engine.Run(48);
         Press("Btn_PauseRetry");
         Assert.False(Hud.mg_Pause.ActiveSelf);
         Assert.True(Hud.loadingPanel!.ActiveSelf);

@@ -350,7 +350,7 @@ public class LevelEndTests : HudTest
     {
         Play(3);
         Press("Btn_Pause");
-        Engine.RunFor(0.8f);
+        Engine.Run(48);
         StaticVariables.mb_ShowLevelsel = true;
         Press("Btn_Home");
         Engine.RunFor(1.4f);

@@ -159,23 +159,50 @@ public class TimerHandlerTests : HudTest
     }
 
     [Fact]
-    public void The_pause_panel_does_not_stop_the_countdown_and_a_time_out_in_pause_opens_no_offer()
+    public void The_pause_panel_holds_the_countdown_and_resume_goes_on_from_the_same_time()
     {
         Play(3, TimerAttack);
+        Engine.RunFor(1f);
         Press("Btn_Pause");
         Assert.Equal(GameManager.e_Gamestate.Pause, Gm.m_GameState);
         Assert.True(Hud.mg_Pause!.ActiveSelf);
+        float atPause = Timer.TimeInSec;
+        string shown = TimerText.Value;
 
-        float before = Timer.TimeInSec;
+        Engine.Run(600); // ten seconds of real time behind the panel
+        Assert.Equal(atPause, Timer.TimeInSec);
+        Assert.Equal(shown, TimerText.Value);
+        Assert.True(Timer.TimerCanRun);
+
+        Press("Btn_Resume");
+        Assert.Equal(GameManager.e_Gamestate.GamePlay, Gm.m_GameState);
         Engine.RunFor(1f);
-        Assert.InRange(before - Timer.TimeInSec, 0.95f, 1.05f);
+        Assert.InRange(atPause - Timer.TimeInSec, 0.95f, 1.1f);
+        LogSink.AssertClean();
+    }
 
-        Timer.TimeInSec = 0.1f;
-        Engine.RunFor(0.5f);
-        Assert.False(Timer.TimerCanRun);
-        Assert.True(Gm._isTimeBasedLF);
+    [Fact]
+    public void A_time_out_found_at_the_moment_of_pausing_opens_the_offer_on_resume()
+    {
+        Play(3, TimerAttack);
+        Timer.TimeInSec = 0.01f;
+        Engine.Run(1); // the step that runs the time out; the time-out itself is found on the next frame
+        Assert.True(Timer.TimeInSec <= 0f);
+
+        Hud.Call_Pause(true); // the pause button's press, handled before that next frame's timer step
+        Engine.Run(120);
         Assert.Equal(GameManager.e_Gamestate.Pause, Gm.m_GameState);
         Assert.Equal(0f, Hud.mg_ReviveObj!.Transform.LocalScale.Y);
+
+        Press("Btn_Resume");
+        Engine.Run(2);
+        Assert.Equal(GameManager.e_Gamestate.Revive, Gm.m_GameState);
+        Assert.True(Gm._isTimeBasedLF);
+        Assert.False(Timer.TimerCanRun);
+        Assert.Equal(1f, Hud.mg_ReviveObj.Transform.LocalScale.Y);
+
+        // Left alone, the offer ends the attempt as usual: no level without an end.
+        Assert.True(RunUntil(() => Hud.Obj_LF!.SceneObject.ActiveSelf, 6f));
         LogSink.AssertClean();
     }
 

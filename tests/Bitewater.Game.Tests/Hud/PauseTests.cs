@@ -1,0 +1,98 @@
+using System.Numerics;
+using Bitewater.Game.Actors;
+using Bitewater.Game.Core;
+using Bitewater.Platform;
+using Bitewater.Platform.Rendering;
+
+namespace Bitewater.Game.Tests.Hud;
+
+/// <summary>The pause panel freezes the play and gives it back exactly where it stopped.</summary>
+public class PauseTests : HudTest
+{
+    /// <summary>Where everything that moves on its own stands: the shark, the camera, every actor of the level.</summary>
+    private Vector3[] WorldPose()
+    {
+        var movers = SceneManager.GetActiveScene().AllObjects()
+            .Where(o => o.ActiveInHierarchy && (o.GetComponent<HumanBehaviorHandler>() != null || o.GetComponent<BoatHandler>() != null
+                || o.GetComponent<HunterBehavior>() != null || o.GetComponent<BulletScript>() != null || o.Tag == "Fish"));
+        return movers.Select(o => o.Transform.Position)
+            .Append(Gm.mg_CurrentShark!.Transform.Position)
+            .Append(Camera.Main!.Transform.Position)
+            .ToArray();
+    }
+
+    [Fact]
+    public void While_paused_nothing_of_the_play_moves_and_the_panel_still_animates_and_takes_presses()
+    {
+        Play(5, StaticVariables.e_GameMode.TimerAttack);
+        Engine.RunFor(2f); // actors under way, boats cruising
+        float health = Shark.mf_CurrentHeath;
+        Press("Btn_Pause");
+        var before = WorldPose();
+        float timeLeft = Timer.TimeInSec;
+        var card = Hud.mg_Pause!.Transform.Find("Card")!;
+
+        Engine.Run(300);
+        Assert.Equal(before, WorldPose());
+        Assert.Equal(timeLeft, Timer.TimeInSec);
+        Assert.Equal(health, Shark.mf_CurrentHeath);
+        Assert.Equal(1f, card.LocalScale.X); // the panel came in on real time
+        Assert.Equal(0f, Time.TimeScale);
+
+        Press("Btn_Resume");
+        Assert.Equal((GameManager.e_Gamestate.GamePlay, 1f), (Gm.m_GameState, Time.TimeScale));
+        Engine.RunFor(1f);
+        Assert.NotEqual(before, WorldPose());
+        Assert.True(Timer.TimeInSec < timeLeft);
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void Health_that_ran_out_behind_the_panel_opens_the_offer_on_resume()
+    {
+        Play(3);
+        Press("Btn_Pause");
+        KillShark();
+        Engine.Run(120);
+        Assert.Equal(GameManager.e_Gamestate.Pause, Gm.m_GameState);
+        Assert.Equal(0f, Hud.mg_ReviveObj!.Transform.LocalScale.Y);
+
+        Engine.Run(30);
+        Press("Btn_Resume");
+        Assert.Equal(GameManager.e_Gamestate.Revive, Gm.m_GameState);
+        Assert.True(RunUntil(() => Hud.Obj_LF!.SceneObject.ActiveSelf, 6f));
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void A_pause_while_the_completion_is_pending_holds_it_and_resume_gives_it_back()
+    {
+        StaticVariables.mi_TotalCoins = 0;
+        Play(3);
+        CompleteLevel();
+        Engine.RunFor(1f);
+        Press("Btn_Pause");
+        Engine.Run(300);
+        Assert.False(Hud.Obj_LC!.SceneObject.ActiveSelf);
+
+        Press("Btn_Resume");
+        Assert.Equal(GameManager.e_Gamestate.LC, Gm.m_GameState);
+        Assert.True(RunUntil(() => Hud.Obj_LC.SceneObject.ActiveSelf, 1.2f));
+        Engine.RunFor(2.5f);
+        Assert.Equal(900 + Hud.mi_TimerReward, StaticVariables.mi_TotalCoins);
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void Resume_gives_back_the_time_scale_the_pause_interrupted()
+    {
+        Play(3);
+        Time.TimeScale = 2f; // the program's --time-scale
+        Press("Btn_Pause");
+        Assert.Equal(0f, Time.TimeScale);
+        Engine.Run(30);
+        Press("Btn_Resume");
+        Assert.Equal(2f, Time.TimeScale);
+        LogSink.AssertClean();
+    }
+}
