@@ -7,8 +7,9 @@ namespace Bitewater.Game.Core;
 /// <summary>
 /// The game's shared audio sources, alive for the whole run: created in the first scene, it keeps its
 /// object across every later scene load. Its sources are the audio sources of its child objects; the
-/// sixteen named ones are assigned in the scene. Callers that play a jingle or effect test that
-/// <see cref="_instance"/> exists and that the stored switch allows it.
+/// sixteen named ones are assigned in the scene. Effects and jingles are played through
+/// <see cref="PlayEffect"/> and <see cref="PlayJingle"/>, which skip the call when there is no sound manager
+/// or the stored switch ("SoundOn" for effects, "MusicOn" for music) is off.
 /// </summary>
 public class Sound_Manager : Behaviour
 {
@@ -54,6 +55,41 @@ public class Sound_Manager : Behaviour
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
+    /// <summary>Effects may play: the sound manager exists and "SoundOn" is 1.</summary>
+    public static bool EffectsAllowed => _instance != null && StaticVariables.SoundOn;
+
+    /// <summary>Plays the effect <paramref name="pick"/> chooses from the shared sources, when effects may play.</summary>
+    public static void PlayEffect(Func<Sound_Manager, AudioSource?> pick)
+    {
+        if (!EffectsAllowed) return;
+        var source = pick(_instance!);
+        if (source != null) source.Play();
+    }
+
+    /// <summary>The button click: every button plays it first, when effects may play.</summary>
+    public static void PlayClick() => PlayEffect(static s => s.Sound_Button);
+
+    /// <summary>
+    /// A jingle or a piece of music: every shared source stops, then <paramref name="pick"/>'s source plays when
+    /// "MusicOn" is 1. Nothing happens without a sound manager.
+    /// </summary>
+    public static void PlayJingle(Func<Sound_Manager, AudioSource?> pick)
+    {
+        var sound = _instance;
+        if (sound == null) return;
+        sound.Stop_AllSounds();
+        PlayMusic(pick);
+    }
+
+    /// <summary>Starts <paramref name="pick"/>'s source, without stopping the others, when "MusicOn" is 1.</summary>
+    public static void PlayMusic(Func<Sound_Manager, AudioSource?> pick)
+    {
+        var sound = _instance;
+        if (sound == null || !StaticVariables.MusicOn) return;
+        var source = pick(sound);
+        if (source != null) source.Play();
+    }
+
     /// <summary>Stops every source of <see cref="mlist_Sounds"/>, in list order.</summary>
     public void Stop_AllSounds()
     {
@@ -73,7 +109,7 @@ public class Sound_Manager : Behaviour
     /// <summary>With "MusicOn" at 1 starts the menu music; otherwise stops every sound.</summary>
     public void checkMusic()
     {
-        if (PlayerPrefs.GetInt("MusicOn", 0) == 1)
+        if (StaticVariables.MusicOn)
         {
             if (Sound_Menu != null) Sound_Menu.Play();
         }

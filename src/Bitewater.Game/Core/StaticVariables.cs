@@ -20,13 +20,17 @@ public class StaticVariables : Component
     public static string _sSelectedLevel = "SelectedLevelA";
     public static string _sUnlockedLevelsC = "UnlockedLevelsA";
     public static string _sUnlockedLevelsT = "UnlockedLevelsB";
-    public static string _sSceneToLoad = "0_Menu";
+    public static string _sSceneToLoad = SceneFlow.Menu;
     public static bool mb_ShowLevelsel;
     public static int mi_TotalLevelsC = 15;
     public static int mi_TotalLevelsT = 10;
     public static string _SHelpDone = "HelpDone";
     public static string _SHelpDoneU = "HelpDoneU";
     public static string str_SoundStatus = "SC_Sound";
+    /// <summary>The stored switch of the sound effects (1 on).</summary>
+    public const string SoundOnKey = "SoundOn";
+    /// <summary>The stored switch of the music and jingles (1 on).</summary>
+    public const string MusicOnKey = "MusicOn";
     public static e_GameMode m_GameMode = e_GameMode.Career;
     public static e_GamePlay m_GamePlay = e_GamePlay.Surface;
 
@@ -93,6 +97,20 @@ public class StaticVariables : Component
         set => PlayerPrefs.SetInt(str_SoundStatus, value);
     }
 
+    /// <summary>Sound effects play ("SoundOn" is 1; default off until the menu's first start turns both switches on).</summary>
+    public static bool SoundOn
+    {
+        get => PlayerPrefs.GetInt(SoundOnKey, 0) == 1;
+        set => PlayerPrefs.SetInt(SoundOnKey, value ? 1 : 0);
+    }
+
+    /// <summary>Music and jingles play ("MusicOn" is 1; default off until the menu's first start turns both switches on).</summary>
+    public static bool MusicOn
+    {
+        get => PlayerPrefs.GetInt(MusicOnKey, 0) == 1;
+        set => PlayerPrefs.SetInt(MusicOnKey, value ? 1 : 0);
+    }
+
     /// <summary>Sets every in-memory global back to its value at app start.</summary>
     public static void ResetGlobals()
     {
@@ -101,7 +119,7 @@ public class StaticVariables : Component
         _sSelectedLevel = "SelectedLevelA";
         _sUnlockedLevelsC = "UnlockedLevelsA";
         _sUnlockedLevelsT = "UnlockedLevelsB";
-        _sSceneToLoad = "0_Menu";
+        _sSceneToLoad = SceneFlow.Menu;
         mb_ShowLevelsel = false;
         mi_TotalLevelsC = 15;
         mi_TotalLevelsT = 10;
