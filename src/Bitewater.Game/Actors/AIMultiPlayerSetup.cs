@@ -48,7 +48,7 @@ public class AIMultiPlayerSetup : Behaviour
     public void Set_TotalTargets()
     {
         _iTotalTargets = mlist_Humans.Count + mlist_Boats.Count;
-        if (InGameUIHandler._instance != null) InGameUIHandler._instance.UpdateTargetText_Multiplayer();
+        InGameUIHandler.RefreshRaceTargets();
     }
 
     /// <summary>The end-of-race test: only notes when both lists are empty.</summary>

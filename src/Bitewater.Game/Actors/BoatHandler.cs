@@ -27,8 +27,7 @@ public class BoatHandler : Behaviour
     {
         m_Agent = GetComponent<NavMeshAgent>();
         if (m_Agent != null) m_Agent.Speed = CruiseSpeed;
-        var gm = GameManager._instance;
-        mt_Player = gm != null ? gm.mg_CurrentShark : null;
+        mt_Player = GameManager.PlayerShark;
     }
 
     protected override void Update()
@@ -42,31 +41,30 @@ public class BoatHandler : Behaviour
     /// <summary>The ram: the boat sinks and, outside the race, counts once while the level still wants boats.</summary>
     public void ApplyDamage()
     {
-        var gm = GameManager._instance;
         var body = GetComponent<Rigidbody>();
         var collider = GetComponent<Collider>();
 
         if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer)
         {
             if (m_Agent != null) m_Agent.Enabled = false;
-            if (gm != null) StartCoroutine(gm.SplashEffect(SplashDelay));
+            GameManager.Splash(this, SplashDelay);
             if (collider != null) collider.Enabled = false;
             Sink(body);
         }
         else
         {
-            var level = gm != null ? gm.scr_LevelInfo : null;
+            var level = GameManager.ActiveLevel;
             if (level != null && level.mi_BoatsCount > 0)
             {
                 if (m_Agent != null) m_Agent.Enabled = false;
-                if (gm != null) StartCoroutine(gm.SplashEffect(SplashDelay));
+                GameManager.Splash(this, SplashDelay);
                 // Counts the boat; its completion check follows once it has sunk.
                 level.CountDone(TargetKind.Boat);
                 if (collider != null) collider.Enabled = false;
                 Sink(body);
-                Invoke("StopBlastEffect", RippleDelay);
+                Invoke(nameof(StopBlastEffect), RippleDelay);
                 if (mg_WaterEffect != null) mg_WaterEffect.SetActive(false);
-                if (gm != null) gm.Call_CamShakeEffect();
+                GameManager.ShakeCamera();
             }
         }
 
@@ -85,7 +83,6 @@ public class BoatHandler : Behaviour
     /// <summary>The ripple where the boat went down.</summary>
     public void StopBlastEffect()
     {
-        var gm = GameManager._instance;
-        if (gm != null && gm.RippleEffect != null) gm.RippleEffect.Play();
+        GameManager.PlayEffect(static g => g.RippleEffect);
     }
 }

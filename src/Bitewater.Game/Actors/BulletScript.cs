@@ -22,8 +22,8 @@ public class BulletScript : Behaviour
 
     protected override void Update()
     {
-        var gm = GameManager._instance;
-        if (gm == null || gm.mg_CurrentShark == null) return;
-        Transform.Position = VectorMath.MoveTowards(Transform.Position, gm.mg_CurrentShark.Transform.Position, Speed * Time.DeltaTime);
+        var shark = GameManager.PlayerShark;
+        if (shark == null) return;
+        Transform.Position = VectorMath.MoveTowards(Transform.Position, shark.Transform.Position, Speed * Time.DeltaTime);
     }
 }

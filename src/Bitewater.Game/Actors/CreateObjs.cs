@@ -25,8 +25,8 @@ public class CreateObjs : Behaviour
     protected override void Start()
     {
         bool multiplayer = StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer;
-        var gm = GameManager._instance;
-        var level = gm != null && gm.scr_LevelInfo != null ? gm.scr_LevelInfo.Transform : null;
+        var active = GameManager.ActiveLevel;
+        var level = active != null ? active.Transform : null;
         var setup = AIMultiPlayerSetup._instance;
         var position = Transform.Position;
 

@@ -18,8 +18,7 @@ public class FishBehavior : Behaviour
 
     protected override void Update()
     {
-        var gm = GameManager._instance;
-        if (gm == null || gm.m_GameState != GameManager.e_Gamestate.GamePlay) return;
+        if (!GameManager.InPlay) return;
         if (_playerMovePoint == null)
         {
             if (mt_MovePoints.Length == 0) return;

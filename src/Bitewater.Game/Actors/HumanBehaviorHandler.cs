@@ -43,8 +43,7 @@ public class HumanBehaviorHandler : Behaviour
 
     protected override void Start()
     {
-        var gm = GameManager._instance;
-        mt_Player = gm != null ? gm.mg_CurrentShark : null;
+        mt_Player = GameManager.PlayerShark;
     }
 
     protected override void Update()
@@ -80,8 +79,7 @@ public class HumanBehaviorHandler : Behaviour
             m_Agent.Enabled = false;
         }
 
-        var gm = GameManager._instance;
-        if (gm != null) gm.Call_CamShakeEffect();
+        GameManager.ShakeCamera();
         Tween.Scale(SceneObject, Vector3.Zero, 0.75f).SetDelay(0.7f).SetEase(Ease.Linear);
 
         if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer)
@@ -90,13 +88,12 @@ public class HumanBehaviorHandler : Behaviour
             if (setup != null)
             {
                 setup._iTargetDoneCount++;
-                if (InGameUIHandler._instance != null) InGameUIHandler._instance.UpdateTargetText_Multiplayer();
+                InGameUIHandler.RefreshRaceTargets();
             }
         }
         else
         {
-            var level = gm != null ? gm.scr_LevelInfo : null;
-            if (level != null) level.CountDone(TargetKind.Human);
+            GameManager.CountTarget(TargetKind.Human);
         }
         Destroy(SceneObject, 0.8f);
     }

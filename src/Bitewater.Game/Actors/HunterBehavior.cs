@@ -41,9 +41,9 @@ public class HunterBehavior : Behaviour
 
     protected override void Update()
     {
-        var gm = GameManager._instance;
-        if (gm == null || gm.mg_CurrentShark == null) return;
-        var shark = gm.mg_CurrentShark.Transform.Position;
+        var target = GameManager.PlayerShark;
+        if (target == null) return;
+        var shark = target.Transform.Position;
         var own = Transform.Position;
         Transform.LookAt(new Vector3(shark.X, own.Y, shark.Z));
 
@@ -51,7 +51,7 @@ public class HunterBehavior : Behaviour
         {
             mb_CanShoot = true;
             m_HunterState = e_HunterState.Shoot;
-            InvokeRepeating("ShootPlayer", FirstShotDelay, ShotInterval);
+            InvokeRepeating(nameof(ShootPlayer), FirstShotDelay, ShotInterval);
         }
         if (m_Animator != null) m_Animator.SetInteger(s_animCount, (int)m_HunterState);
     }
@@ -66,8 +66,7 @@ public class HunterBehavior : Behaviour
             var bullet = Instantiate(mg_Bullet, muzzle, Quaternion.Identity);
             Destroy(bullet, BulletLifetime);
         }
-        var gm = GameManager._instance;
-        var shark = gm != null ? gm.scr_SharkControlls : null;
+        var shark = GameManager.PlayerController;
         if (shark != null) shark.ApplyDamage(0f);
     }
 
@@ -76,12 +75,9 @@ public class HunterBehavior : Behaviour
     {
         if (m_HunterState == e_HunterState.Die) return;
         m_HunterState = e_HunterState.Die;
-        var gm = GameManager._instance;
-        if (gm != null) gm.Call_CamShakeEffect();
+        GameManager.ShakeCamera();
         Tween.Scale(SceneObject, Vector3.Zero, 0.75f).SetDelay(1.5f).SetEase(Ease.Linear);
-
-        var level = gm != null ? gm.scr_LevelInfo : null;
-        if (level != null) level.CountDone(TargetKind.Hunter);
+        GameManager.CountTarget(TargetKind.Hunter);
         Destroy(SceneObject, 2f);
     }
 }

@@ -31,9 +31,8 @@ public class ScubaDiver : Behaviour
     protected override void Start()
     {
         m_Animator = GetComponent<Animator>();
-        InvokeRepeating("randomPos", 1f, 0.5f);
-        var gm = GameManager._instance;
-        mt_Player = gm != null ? gm.mg_CurrentShark : null;
+        InvokeRepeating(nameof(randomPos), 1f, 0.5f);
+        mt_Player = GameManager.PlayerShark;
     }
 
     public void randomPos()
@@ -72,10 +71,8 @@ public class ScubaDiver : Behaviour
         if (m_ScubaState == e_ScubaState.Die) return;
         m_ScubaState = e_ScubaState.Die;
         if (m_Animator != null) m_Animator.SetInteger(s_animCount, 1);
-        var gm = GameManager._instance;
-        if (gm != null) gm.Call_CamShakeEffect();
-        var level = gm != null ? gm.scr_LevelInfo : null;
-        if (level != null) level.CountDone(TargetKind.Scuba);
+        GameManager.ShakeCamera();
+        GameManager.CountTarget(TargetKind.Scuba);
         Destroy(SceneObject, RemoveDelay);
     }
 }

@@ -11,14 +11,9 @@ public class StarHandler : Behaviour
 {
     public void ApplyDamage()
     {
-        var gm = GameManager._instance;
-        if (gm != null)
-        {
-            gm.Call_CamShakeEffect();
-            if (gm.StartEffect != null) gm.StartEffect.Play();
-        }
-        var level = gm != null ? gm.scr_LevelInfo : null;
-        if (level != null) level.CountDone(TargetKind.Star);
+        GameManager.ShakeCamera();
+        GameManager.PlayEffect(static g => g.StartEffect);
+        GameManager.CountTarget(TargetKind.Star);
         var parent = Transform.Parent;
         Destroy(parent != null ? parent.SceneObject : SceneObject);
     }

@@ -47,6 +47,64 @@ public class GameManager : Behaviour
     public int mi_TestLvlNum;
     public int mi_SelectedShark;
 
+    // ------------------------------------------------------------------ the hub
+    // What the actors, the shark and the HUD ask of the level, in one place: each skips its call when the
+    // gameplay scene has no game manager (or no active level), as every caller did on its own before.
+
+    /// <summary>The active level's target container, or null (no gameplay scene, or the race).</summary>
+    public static LevelInfo? ActiveLevel => _instance != null ? _instance.scr_LevelInfo : null;
+
+    /// <summary>The level is being played (state <c>GamePlay</c>): sharks react to contacts, fish swim.</summary>
+    public static bool InPlay => _instance != null && _instance.m_GameState == e_Gamestate.GamePlay;
+
+    /// <summary>The level's game state, or null without a gameplay scene.</summary>
+    public static e_Gamestate? State => _instance != null ? _instance.m_GameState : null;
+
+    /// <summary>Sets the level's game state, when there is a gameplay scene.</summary>
+    public static void SetState(e_Gamestate state)
+    {
+        if (_instance != null) _instance.m_GameState = state;
+    }
+
+    /// <summary>Records what the revive offer about to open is for: the level timer ran out (true) or health did (false).</summary>
+    public static void SetReviveCause(bool timeOut)
+    {
+        if (_instance != null) _instance._isTimeBasedLF = timeOut;
+    }
+
+    /// <summary>The player's shark, or null.</summary>
+    public static SceneObject? PlayerShark => _instance != null ? _instance.mg_CurrentShark : null;
+
+    /// <summary>The player's shark controller, or null.</summary>
+    public static SharkControlls_New? PlayerController => _instance != null ? _instance.scr_SharkControlls : null;
+
+    /// <summary>Counts one target of <paramref name="kind"/> in the active level; false when nothing was counted.</summary>
+    public static bool CountTarget(TargetKind kind)
+    {
+        var level = ActiveLevel;
+        return level != null && level.CountDone(kind);
+    }
+
+    /// <summary>The camera shake of every kill and hit.</summary>
+    public static void ShakeCamera()
+    {
+        if (_instance != null) _instance.Call_CamShakeEffect();
+    }
+
+    /// <summary>Plays the shared particle effect <paramref name="pick"/> chooses.</summary>
+    public static void PlayEffect(Func<GameManager, ParticleSystem?> pick)
+    {
+        if (_instance == null) return;
+        var effect = pick(_instance);
+        if (effect != null) effect.Play();
+    }
+
+    /// <summary>The delayed water splash, run as a routine of <paramref name="runner"/>.</summary>
+    public static void Splash(Behaviour runner, float delay)
+    {
+        if (_instance != null) runner.StartCoroutine(_instance.SplashEffect(delay));
+    }
+
     protected override void Awake()
     {
         m_GameState = e_Gamestate.GamePlay;
@@ -57,19 +115,13 @@ public class GameManager : Behaviour
 
     protected override void Start()
     {
-        var sound = Sound_Manager._instance;
-        if (sound == null)
+        if (Sound_Manager._instance == null)
         {
             Log.Warning("---- No Sound_Manager: the gameplay scene opened without the first scene's sound manager.");
             return;
         }
-        sound.Stop_AllSounds();
-        if (PlayerPrefs.GetInt("MusicOn", 0) == 1)
-        {
-            if (sound.Sound_PlayBG != null) sound.Sound_PlayBG.Play();
-            if (StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface && sound.Sound_Surface != null)
-                sound.Sound_Surface.Play();
-        }
+        Sound_Manager.PlayJingle(static s => s.Sound_PlayBG);
+        if (StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface) Sound_Manager.PlayMusic(static s => s.Sound_Surface);
     }
 
     protected override void Update()
@@ -209,19 +261,15 @@ public class GameManager : Behaviour
         m_GameState = e_Gamestate.GamePlay;
         var hud = InGameUIHandler._instance;
         if (hud != null) hud.CancelRevive();
-        var timer = TimerHandler._instance;
         if (_isTimeBasedLF)
         {
-            if (timer != null) timer.TimeInSec = ReviveSeconds;
+            TimerHandler.SetTimeLeft(ReviveSeconds);
         }
         else
         {
             if (scr_SharkControlls != null) scr_SharkControlls.mf_CurrentHeath = ReviveHealth;
             if (hud != null) hud.ShowHealth(ReviveHealth);
         }
-        if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.TimerAttack)
-        {
-            if (timer != null) timer.TimerCanRun = true;
-        }
+        if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.TimerAttack) TimerHandler.Run(true);
     }
 }

@@ -18,10 +18,12 @@ namespace Bitewater.Game.Core;
 /// with its running-out ring, the video rewards, and the way out through "LoadingScene"). Every HUD and
 /// result-panel button reaches <see cref="On_BtnClick"/> with its name; the pause, resume and depth buttons
 /// call their members directly. Other components reach it through <see cref="_instance"/>.
-/// <para>Rewarded videos and interstitials go through the ad facade, which joins with the front end; until
-/// it does, a video button gives nothing and the revive ring runs out as it does when no ad is ready.</para>
+/// <para>Rewarded videos and interstitials go through the ad facade; while no ad is ready a video button
+/// gives nothing and the revive ring runs out.</para>
+/// <para>In three files: this one (HUD, pause, buttons), <c>.LevelEnd</c> (completion, failure, rewards, the way
+/// out) and <c>.Revive</c> (the revive offer).</para>
 /// </summary>
-public class InGameUIHandler : Behaviour
+public partial class InGameUIHandler : Behaviour
 {
     /// <summary>Anchored x of the target panel when it is slid out (the list shows).</summary>
     internal const float TargetsShownX = -403f;
@@ -112,6 +114,49 @@ public class InGameUIHandler : Behaviour
         _instance = this;
     }
 
+    // ------------------------------------------------------------------ the hub
+    // What the level, the actors and the shark ask of the HUD; each skips its call without a HUD.
+
+    /// <summary>Rewrites the target counts after a counted kill.</summary>
+    public static void RefreshTargets()
+    {
+        if (_instance != null) _instance.UpdateTargetText();
+    }
+
+    /// <summary>Rewrites the race's total after a take.</summary>
+    public static void RefreshRaceTargets()
+    {
+        if (_instance != null) _instance.UpdateTargetText_Multiplayer();
+    }
+
+    /// <summary>Health or time ran out: the revive offer, which opens only in play.</summary>
+    public static void OfferRevive()
+    {
+        if (_instance != null) _instance.Call_Revive();
+    }
+
+    /// <summary>
+    /// The level has just been declared complete: a revive offer still open closes without failing the level,
+    /// and the completion panel opens 2 s later.
+    /// </summary>
+    public static void CompletionDeclared()
+    {
+        if (_instance == null) return;
+        _instance.CloseReviveForCompletion();
+        _instance.Invoke(nameof(Call_LC), CompletionPanelDelay);
+    }
+
+    /// <summary>The shark was hit: the damage flash and the health bar at <paramref name="health"/>.</summary>
+    public static void ShowHit(float health)
+    {
+        if (_instance != null) _instance.Call_BloodEffect(health);
+    }
+
+    /// <summary>The HUD's depth buttons: (down held, up held); neither without a HUD.</summary>
+    public static (bool Down, bool Up) DepthButtons => _instance != null ? (_instance.MoveDown, _instance.MoveUp) : (false, false);
+
+    private static GameManager? Gm => GameManager._instance;
+
     protected override void Start()
     {
         if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer)
@@ -123,7 +168,7 @@ public class InGameUIHandler : Behaviour
         if (mg_TimerPanel != null) mg_TimerPanel.SetActive(StaticVariables.m_GameMode == StaticVariables.e_GameMode.TimerAttack);
         if (mg_BtnJump != null) mg_BtnJump.SetActive(StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface);
 
-        var gm = GameManager._instance;
+        var gm = Gm;
         var shark = gm != null && gm.mg_CurrentShark != null ? gm.mg_CurrentShark.GetComponent<SharkControlls_New>() : null;
         if (shark != null) _fMaxHealth = shark.mf_HealthVal;
         else Log.Warning("---- HUD: no player shark in the scene; the health bar stays full.");
@@ -150,7 +195,7 @@ public class InGameUIHandler : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        var gm = GameManager._instance;
+        var gm = Gm;
         if (gm == null) return;
         bool paused = mg_Pause != null && mg_Pause.ActiveSelf;
         if (paused && gm.m_GameState == GameManager.e_Gamestate.Pause) Call_Pause(false);
@@ -231,7 +276,7 @@ public class InGameUIHandler : Behaviour
 
     private static LevelInfo? ActiveLevel()
     {
-        var gm = GameManager._instance;
+        var gm = Gm;
         var level = gm != null ? gm.scr_LevelInfo : null;
         if (level == null) Log.Warning("---- HUD: no active level; the target list is not written.");
         return level;
@@ -293,7 +338,7 @@ public class InGameUIHandler : Behaviour
     public void Call_Pause(bool _isactive)
     {
         if (mg_Pause != null) mg_Pause.SetActive(_isactive);
-        var gm = GameManager._instance;
+        var gm = Gm;
         if (_isactive)
         {
             AdController.ShowInterstitial();
@@ -317,7 +362,7 @@ public class InGameUIHandler : Behaviour
     /// <summary>Play goes on from the state and at the time scale the pause interrupted (play at normal speed when none was interrupted).</summary>
     private void EndPause()
     {
-        var gm = GameManager._instance;
+        var gm = Gm;
         var state = _paused ? _stateBeforePause : GameManager.e_Gamestate.GamePlay;
         float scale = _paused ? _timeScaleBeforePause : 1f;
         _paused = false;
@@ -334,10 +379,9 @@ public class InGameUIHandler : Behaviour
     /// <summary>The one dispatcher of the HUD and result-panel buttons, by the button's name.</summary>
     public void On_BtnClick(string _str)
     {
-        var sound = Sound_Manager._instance;
-        if (sound != null && PlayerPrefs.GetInt("SoundOn", 0) == 1 && sound.Sound_Button != null) sound.Sound_Button.Play();
+        Sound_Manager.PlayClick();
 
-        var gm = GameManager._instance;
+        var gm = Gm;
         switch (_str)
         {
             case "Btn_Jump":
@@ -362,22 +406,22 @@ public class InGameUIHandler : Behaviour
                 EndPause();
                 Time.TimeScale = 1f;
                 if (loadingPanel != null) loadingPanel.SetActive(true);
-                Invoke("retryLevelfail", PauseRetryDelay);
+                Invoke(nameof(retryLevelfail), PauseRetryDelay);
                 break;
             case "Btn_Home":
                 if (Time.TimeScale == 0f) Time.TimeScale = 1f;
                 StaticVariables.mb_ShowLevelsel = false;
                 if (loadingPanel != null) loadingPanel.SetActive(true);
-                Invoke("gotoHome", LeaveDelay);
+                Invoke(nameof(gotoHome), LeaveDelay);
                 break;
             case "Btn_Next":
                 StaticVariables.mb_ShowLevelsel = true;
                 if (loadingPanel != null) loadingPanel.SetActive(true);
-                Invoke("gotoNext", LeaveDelay);
+                Invoke(nameof(gotoNext), LeaveDelay);
                 break;
             case "Btn_LFRetry":
                 if (loadingPanel != null) loadingPanel.SetActive(true);
-                Invoke("gotoUpgrade", LeaveDelay);
+                Invoke(nameof(gotoUpgrade), LeaveDelay);
                 break;
             case "ResumeGame":
                 AdController.ShowRewardAd(OnWatchVideoSuccessForReview);
@@ -399,288 +443,6 @@ public class InGameUIHandler : Behaviour
     private static void StartTimerInTimerAttack()
     {
         if (StaticVariables.m_GameMode != StaticVariables.e_GameMode.TimerAttack) return;
-        if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = true;
-    }
-
-    // ------------------------------------------------------------------ completion
-
-    /// <summary>
-    /// Opens the completion panel; the rewards follow 1 s later. It does not look at the state, but it opens
-    /// the panel once per attempt: a second call finds it open and does nothing.
-    /// </summary>
-    public void Call_LC()
-    {
-        if (_completionOpened)
-        {
-            Log.Warning("---- Completion panel already open; the repeated completion is ignored.");
-            return;
-        }
-        _completionOpened = true;
-        var gm = GameManager._instance;
-        if (gm != null)
-        {
-            gm.m_GameState = GameManager.e_Gamestate.LC;
-            if (gm.WaterBubbles != null) gm.WaterBubbles.Play();
-        }
-        Log.Info("<color=magenta>---- STATE :::: LC</color>");
-        if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
-        if (Obj_LC != null) Obj_LC.SceneObject.SetActive(true);
-        AdController.ShowInterstitial();
-        PlayJingle(s => s.Sound_Levelcomplete);
-        Invoke("Show_LCProperties", RewardsDelay);
-    }
-
-    /// <summary>Progress, the rewards (credited at once) and their count-up on the completion panel.</summary>
-    public void Show_LCProperties()
-    {
-        if (_completionCredited)
-        {
-            Log.Warning("---- Completion reward already credited; the repeated reward is ignored.");
-            return;
-        }
-        int level = StaticVariables.mi_CurrentLevel;
-        switch (StaticVariables.m_GameMode)
-        {
-            case StaticVariables.e_GameMode.Career:
-            {
-                int progress = StaticVariables.mi_UnlockedLevelsCr;
-                if (progress < StaticVariables.mi_TotalLevelsC && level == progress) StaticVariables.mi_UnlockedLevelsCr = progress + 1;
-                break;
-            }
-            case StaticVariables.e_GameMode.TimerAttack:
-            {
-                int progress = StaticVariables.mi_UnlockedLevelsTa;
-                if (progress < StaticVariables.mi_TotalLevelsT && level == progress) StaticVariables.mi_UnlockedLevelsTa = progress + 1;
-                break;
-            }
-        }
-
-        float timeLeft = TimerHandler._instance != null ? TimerHandler._instance.TimeInSec : 0f;
-        mi_TimerReward = TimerReward(timeLeft);
-        mi_LevelReward = level * LevelRewardPerLevel;
-        var gm = GameManager._instance;
-        mi_DamageReward = gm != null ? gm.mi_DamageScore : 0;
-        mi_TotalReward = mi_LevelReward + mi_TimerReward + mi_DamageReward;
-
-        StaticVariables.mi_TotalCoins += mi_TotalReward;
-        _creditedTotal = mi_TotalReward;
-        _completionCredited = true;
-        _doubleGranted = false;
-        Log.Info("<color=cyan>---- Total Reward ::::" + mi_TotalReward.ToString(Inv) + "</color>");
-
-        CountUp(Text_LevelReward, mi_LevelReward, 0.5f, 0f, nameof(IncLvlScore));
-        CountUp(Text_TimerReward, mi_TimerReward, 0.5f, 0.15f, nameof(IncTimerScore));
-        CountUp(Text_DamageReward, mi_DamageReward, 0.5f, 0.35f, nameof(IncDamageScore));
-        CountUp(Text_TotalReward, mi_TotalReward, 0.5f, 0.5f, nameof(IncTtlScore));
-    }
-
-    /// <summary>
-    /// The time bonus by the time left: above 30 s 200..249; above 15 s 50 values from 101 to 150; else 50
-    /// values from 51 to 100 (the lower intervals include their upper end).
-    /// </summary>
-    internal static int TimerReward(float timeLeft)
-    {
-        if (timeLeft > 30f) return Bitewater.Platform.Random.Range(200, 250);
-        if (timeLeft > 15f) return Bitewater.Platform.Random.Range(101, 151);
-        return Bitewater.Platform.Random.Range(51, 101);
-    }
-
-    /// <summary>A count-up of <paramref name="text"/> from 0 to <paramref name="to"/>, each step through <paramref name="member"/>; it runs on the text's own object.</summary>
-    private void CountUp(Text? text, int to, float time, float delay, string member)
-    {
-        var owner = text != null ? text.SceneObject : SceneObject;
-        Tween.Value(owner, 0f, to, time).SetDelay(delay).SetEase(Ease.Linear).SetOnUpdate(this, member);
-    }
-
-    /// <summary>
-    /// The reward of "Btn_Double": the completion total once more. The extra coins reach the balance once and
-    /// the total text shows the doubled total; later rewards of the same completion give nothing more.
-    /// </summary>
-    public void WatchVideoSuccessForDoubleReward()
-    {
-        if (!_completionCredited || _doubleGranted)
-        {
-            Log.Info("---- Double reward refused: " + (_doubleGranted ? "already granted for this level." : "no completion reward yet."));
-            return;
-        }
-        _doubleGranted = true;
-        int extra = _creditedTotal;
-        StaticVariables.mi_TotalCoins += extra;
-        _creditedTotal += extra;
-        // The total's count-up may still run; stop it so that it cannot overwrite the doubled total.
-        if (Text_TotalReward != null) Tween.Cancel(Text_TotalReward.SceneObject);
-        IncTtlScore(_creditedTotal);
-        Log.Info("<color=cyan>---- Double Reward ::::" + _creditedTotal.ToString(Inv) + "</color>");
-    }
-
-    // ------------------------------------------------------------------ failure
-
-    /// <summary>
-    /// Opens the failure panel, only from play or the revive offer and never once every target is counted
-    /// (the completion is due); the consolation reward follows 1 s later.
-    /// </summary>
-    public void Call_LF()
-    {
-        var gm = GameManager._instance;
-        if (gm != null && gm.m_GameState != GameManager.e_Gamestate.GamePlay && gm.m_GameState != GameManager.e_Gamestate.Revive) return;
-        if (CompletionDue(gm)) return;
-        if (gm != null)
-        {
-            gm.m_GameState = GameManager.e_Gamestate.LF;
-            if (gm.WaterBubbles != null) gm.WaterBubbles.Play();
-        }
-        Log.Info("<color=magenta>---- STATE :::: LF</color>");
-        if (Obj_LF != null) Obj_LF.SceneObject.SetActive(true);
-        PlayJingle(s => s.Sound_LeveFail);
-        Invoke("Show_LFProperties", RewardsDelay);
-        AdController.ShowInterstitial();
-    }
-
-    /// <summary>The consolation reward: 50 plus the damage score, credited at once, then counted up.</summary>
-    public void Show_LFProperties()
-    {
-        var gm = GameManager._instance;
-        int damage = gm != null ? gm.mi_DamageScore : 0;
-        mi_LFLevelReward = FailureLevelReward;
-        mi_LFTimerReward = 0;
-        mi_LFDamageReward = damage;
-        mi_LFTotalReward = damage + FailureLevelReward;
-        StaticVariables.mi_TotalCoins += mi_LFTotalReward;
-
-        CountUp(Text_LFLevelReward, FailureLevelReward, 1f, 0f, nameof(IncLFLvlScore));
-        CountUp(Text_LFTotalReward, mi_LFTotalReward, 1f, 0.15f, nameof(IncLFTtlScore));
-    }
-
-    /// <summary>Hides the loading cover of the pause panel's retry and fails the level.</summary>
-    public void retryLevelfail()
-    {
-        if (loadingPanel != null) loadingPanel.SetActive(false);
-        if (_instance != null) _instance.Call_LF();
-    }
-
-    // ------------------------------------------------------------------ revive
-
-    /// <summary>
-    /// Opens the revive offer, only from play and only while the level is still to be won (once every target
-    /// is counted the completion is due and a death or a time-out opens nothing): the timer stops and the
-    /// ring starts running out.
-    /// </summary>
-    public void Call_Revive()
-    {
-        var gm = GameManager._instance;
-        if (gm == null || gm.m_GameState != GameManager.e_Gamestate.GamePlay) return;
-        if (CompletionDue(gm)) return;
-
-        _reviveOpen = true;
-        if (im_ReviveFill != null) im_ReviveFill.FillAmount = 0f;
-        gm.m_GameState = GameManager.e_Gamestate.Revive;
-        if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
-
-        if (mg_ReviveObj != null) Tween.ScaleY(mg_ReviveObj, 1f, ReviveShowTime).SetEase(Ease.Spring);
-        var ring = RingObject();
-        Tween.Value(ring, 0f, 1f, ReviveRingTime).SetDelay(ReviveRingDelay).SetEase(Ease.Linear).SetOnUpdate(this, nameof(ImageFill));
-    }
-
-    /// <summary>The ring's fill; at exactly 1 the offer closes and the level fails 0.25 s later.</summary>
-    public void ImageFill(float _val)
-    {
-        if (im_ReviveFill != null) im_ReviveFill.FillAmount = _val;
-        if (_val == 1f)
-        {
-            _reviveOpen = false;
-            HideReviveOffer();
-            Invoke("Call_LF", ReviveToFailDelay);
-        }
-    }
-
-    /// <summary>The level completed while the revive offer was open: the offer closes at once and never fails the level.</summary>
-    internal void CloseReviveForCompletion()
-    {
-        if (!_reviveOpen && !IsInvoking("Call_LF")) return;
-        CancelRevive();
-    }
-
-    private static bool CompletionDue(GameManager? gm)
-        => gm != null && gm.scr_LevelInfo != null && gm.scr_LevelInfo.CompletionDue;
-
-    /// <summary>
-    /// Closes the offer after a revive: the ring stops where it is, and a failure already scheduled by a ring
-    /// that ran out just before the reward arrived is called off.
-    /// </summary>
-    public void CancelRevive()
-    {
-        _reviveOpen = false;
-        HideReviveOffer();
-        Tween.Cancel(RingObject());
-        CancelInvoke("Call_LF");
-    }
-
-    private void HideReviveOffer()
-    {
-        if (mg_ReviveObj != null) Tween.ScaleY(mg_ReviveObj, 0f, ReviveShowTime).SetEase(Ease.Spring);
-    }
-
-    private SceneObject RingObject() => im_ReviveFill != null ? im_ReviveFill.SceneObject : SceneObject;
-
-    /// <summary>
-    /// The reward of "ResumeGame": play resumes through the game manager. Only the open revive offer takes
-    /// it: a reward that arrives after the level was completed or failed would resume play behind the open
-    /// result panel, so it is refused.
-    /// </summary>
-    public void OnWatchVideoSuccessForReview()
-    {
-        var gm = GameManager._instance;
-        if (gm == null) return;
-        if (gm.m_GameState != GameManager.e_Gamestate.Revive)
-        {
-            Log.Info("---- Revive reward refused in state " + gm.m_GameState);
-            return;
-        }
-        gm.Call_VideoSuccessEvent();
-    }
-
-    /// <summary>The reward of "Btn_FreeCash": 1000 coins.</summary>
-    public void OnWatchVideoSuccess()
-    {
-        StaticVariables.mi_TotalCoins += FreeCashCoins;
-    }
-
-    // ------------------------------------------------------------------ count-up steps
-
-    public void IncLvlScore(float _val) => Show(ref mi_LevelReward, Text_LevelReward, _val);
-    public void IncTimerScore(float _val) => Show(ref mi_TimerReward, Text_TimerReward, _val);
-    public void IncDamageScore(float _val) => Show(ref mi_DamageReward, Text_DamageReward, _val);
-    public void IncTtlScore(float _val) => Show(ref mi_TotalReward, Text_TotalReward, _val);
-    public void IncLFLvlScore(float _val) => Show(ref mi_LFLevelReward, Text_LFLevelReward, _val);
-    public void IncLFTtlScore(float _val) => Show(ref mi_LFTotalReward, Text_LFTotalReward, _val);
-
-    private static void Show(ref int field, Text? text, float value)
-    {
-        field = (int)value;
-        if (text != null) text.Value = field.ToString(Inv);
-    }
-
-    // ------------------------------------------------------------------ leaving
-
-    public void gotoNext() => Leave("Upgrade");
-    public void gotoHome() => Leave("0_Menu");
-    public void gotoUpgrade() => Leave("Upgrade");
-
-    private static void Leave(string scene)
-    {
-        StaticVariables._sSceneToLoad = scene;
-        SceneManager.LoadScene("LoadingScene");
-    }
-
-    private static void PlayJingle(Func<Sound_Manager, AudioSource?> pick)
-    {
-        var sound = Sound_Manager._instance;
-        if (sound == null) return;
-        sound.Stop_AllSounds();
-        if (PlayerPrefs.GetInt("MusicOn", 0) == 1)
-        {
-            var source = pick(sound);
-            if (source != null) source.Play();
-        }
+        TimerHandler.Run(true);
     }
 }

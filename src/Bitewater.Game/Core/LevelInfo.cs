@@ -94,39 +94,28 @@ public class LevelInfo : Behaviour
         _iTargetDoneCount++;
         if (AllSpent) _completionDue = true;
 
-        var hud = InGameUIHandler._instance;
-        if (hud != null) hud.UpdateTargetText();
+        InGameUIHandler.RefreshTargets();
         if (kind == TargetKind.Boat) Invoke(nameof(Check_LC), BoatCheckDelay);
         else Check_LC();
         return true;
     }
 
     /// <summary>The remaining counter of <paramref name="kind"/>.</summary>
-    public ref int Remaining(TargetKind kind)
-    {
-        switch (kind)
-        {
-            case TargetKind.Boat: return ref mi_BoatsCount;
-            case TargetKind.Hunter: return ref mi_HuntersCount;
-            case TargetKind.Human: return ref mi_PeopleCount;
-            case TargetKind.Scuba: return ref mi_ScubaCount;
-            case TargetKind.Star: return ref mi_StarsCount;
-            case TargetKind.Fish: return ref mi_FishCount;
-            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
-        }
-    }
+    public ref int Remaining(TargetKind kind) => ref Counter(kind, done: false);
 
     /// <summary>The done counter of <paramref name="kind"/>.</summary>
-    public ref int Done(TargetKind kind)
+    public ref int Done(TargetKind kind) => ref Counter(kind, done: true);
+
+    private ref int Counter(TargetKind kind, bool done)
     {
         switch (kind)
         {
-            case TargetKind.Boat: return ref mi_CurrentBoats;
-            case TargetKind.Hunter: return ref mi_CurrentHunters;
-            case TargetKind.Human: return ref mi_CurrentPeoples;
-            case TargetKind.Scuba: return ref mi_CurrentScubas;
-            case TargetKind.Star: return ref mi_CurrentStars;
-            case TargetKind.Fish: return ref mi_CurrentFish;
+            case TargetKind.Boat: if (done) return ref mi_CurrentBoats; return ref mi_BoatsCount;
+            case TargetKind.Hunter: if (done) return ref mi_CurrentHunters; return ref mi_HuntersCount;
+            case TargetKind.Human: if (done) return ref mi_CurrentPeoples; return ref mi_PeopleCount;
+            case TargetKind.Scuba: if (done) return ref mi_CurrentScubas; return ref mi_ScubaCount;
+            case TargetKind.Star: if (done) return ref mi_CurrentStars; return ref mi_StarsCount;
+            case TargetKind.Fish: if (done) return ref mi_CurrentFish; return ref mi_FishCount;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }
     }
@@ -144,13 +133,7 @@ public class LevelInfo : Behaviour
         if (!AllSpent || _completed) return;
         _completed = true;
         _completionDue = true;
-        var gm = GameManager._instance;
-        if (gm != null) gm.m_GameState = GameManager.e_Gamestate.LC;
-        var hud = InGameUIHandler._instance;
-        if (hud != null)
-        {
-            hud.CloseReviveForCompletion();
-            hud.Invoke(nameof(InGameUIHandler.Call_LC), InGameUIHandler.CompletionPanelDelay);
-        }
+        GameManager.SetState(GameManager.e_Gamestate.LC);
+        InGameUIHandler.CompletionDeclared();
     }
 }

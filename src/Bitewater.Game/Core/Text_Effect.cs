@@ -27,6 +27,12 @@ public class Text_Effect : Behaviour
         if (Input.GetKeyDown(Key.P)) Instantaite_Text(50);
     }
 
+    /// <summary>A floating score from a kill: shown by the scene's floating text, if it has one.</summary>
+    public static void Show(int score)
+    {
+        if (_instance != null) _instance.Instantaite_Text(score);
+    }
+
     /// <summary>Shows <paramref name="_scoreval"/> as a floating number for 1 s and adds it to the damage score.</summary>
     public void Instantaite_Text(int _scoreval)
     {

@@ -39,11 +39,26 @@ public class TimerHandler : Behaviour
         _instance = this;
     }
 
+    /// <summary>Runs (true) or stops (false) the scene's timer, if it has one.</summary>
+    public static void Run(bool run)
+    {
+        if (_instance != null) _instance.TimerCanRun = run;
+    }
+
+    /// <summary>Sets the scene timer's remaining time, if it has one.</summary>
+    public static void SetTimeLeft(float seconds)
+    {
+        if (_instance != null) _instance.TimeInSec = seconds;
+    }
+
+    /// <summary>The scene timer's time (remaining when counting down), or 0 without a timer.</summary>
+    public static float TimeLeft => _instance != null ? _instance.TimeInSec : 0f;
+
     protected override void Start()
     {
         if (StaticVariables.m_GameMode != StaticVariables.e_GameMode.TimerAttack) return;
 
-        var level = GameManager._instance != null ? GameManager._instance.scr_LevelInfo : null;
+        var level = GameManager.ActiveLevel;
         if (level != null) TimeInSec = level.mf_LevelTime;
         else Log.Warning("---- Timer: no active level; the timer keeps its scene time " + TimeInSec.ToString(CultureInfo.InvariantCulture));
 
@@ -77,12 +92,10 @@ public class TimerHandler : Behaviour
 
         // The time ran out on the previous step: the text keeps the last value shown. If the pause panel
         // opened in between, the time-out waits for the resume: the offer opens then, in play.
-        var gm = GameManager._instance;
-        if (gm != null && gm.m_GameState == GameManager.e_Gamestate.Pause) return;
+        if (GameManager.State == GameManager.e_Gamestate.Pause) return;
         TimerCanRun = false;
-        if (gm != null) gm._isTimeBasedLF = true;
-        var hud = InGameUIHandler._instance;
-        if (hud != null) hud.Call_Revive();
+        GameManager.SetReviveCause(timeOut: true);
+        InGameUIHandler.OfferRevive();
     }
 
     /// <summary>One step up; a count-up stops (and does nothing else) once its time is not positive.</summary>
