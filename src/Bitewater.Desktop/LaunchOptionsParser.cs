@@ -30,7 +30,7 @@ public static class LaunchOptionsParser
           --scene NAME        open this scene first
           --level N           start level N (1-based)
           --mode MODE         career or timer
-          --shark K           play shark number K (0 is the first)
+          --shark K           play shark number K (1 is the first); kept as the selected shark only if owned
           --time-scale X      run X times as fast (0.05 to 100)
           --seed S            seed the random numbers
           --prefs PATH        keep preferences in this file
@@ -112,8 +112,8 @@ public static class LaunchOptionsParser
                     }
                     break;
                 case "--shark":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int shark) || shark < 0)
-                        return Fail($"--shark needs a shark number from 0, not '{value}'");
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int shark) || shark < 1)
+                        return Fail($"--shark needs a shark number from 1, not '{value}'");
                     o = o with { Shark = shark };
                     break;
                 case "--time-scale":

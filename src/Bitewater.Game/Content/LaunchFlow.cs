@@ -1,6 +1,7 @@
 using Bitewater.Game.Ads;
 using Bitewater.Game.Content.Scenes;
 using Bitewater.Game.Core;
+using Bitewater.Game.Frontend;
 using Bitewater.Platform;
 
 namespace Bitewater.Game.Content;
@@ -12,6 +13,10 @@ namespace Bitewater.Game.Content;
 /// level, once the first scene is up the level is written to the profile as a level start from the menus
 /// would write it, and the game goes through "LoadingScene", which opens the level's gameplay scene after
 /// its 2 s wait; the privacy gate stands aside for that run (<see cref="SkipPrivacyGate"/>).
+/// <para>A shark named on the command line that the profile owns becomes the selected shark, as the store's play
+/// would make it. One the profile does not own is played in that level only (<c>StaticVariables.SharkForThisRun</c>)
+/// and never stored: once the run leaves the level for the front end (the store or the menu), the player's own
+/// selection counts again, so the store never shows one shark while its level start plays another.</para>
 /// </summary>
 public static class LaunchFlow
 {
@@ -33,8 +38,8 @@ public static class LaunchFlow
     /// <summary>
     /// Starts the game on <paramref name="engine"/>, whose content was registered with
     /// <see cref="GameContent.Register"/>, straight into a level. <paramref name="level"/> 1..15 (1..10 in timer attack),
-    /// <paramref name="timerAttack"/> chooses the mode, <paramref name="shark"/> the shark number (the
-    /// stored choice when null). Bad values are logged and replaced, never fatal.
+    /// <paramref name="timerAttack"/> chooses the mode, <paramref name="shark"/> the shark number from 1 (the
+    /// stored choice when null; stored only when owned). Bad values are logged and replaced, never fatal.
     /// </summary>
     public static void Begin(Engine engine, int? level = null, bool timerAttack = false, int? shark = null)
     {
@@ -60,7 +65,14 @@ public static class LaunchFlow
             if (scene.Name != BootScene.Name) return;
             engine.SceneLoaded -= OnLoaded;
             engine.SceneLoaded += OnLoadingScene;
-            OpenLevel(lvl, mode, sharkNumber);
+            if (OpenLevel(lvl, mode, sharkNumber)) engine.SceneLoaded += OnLeftLevel;
+        }
+        void OnLeftLevel(Scene scene)
+        {
+            if (scene.Name is LoadingSceneBuilder.Name or LevelSceneRule.SurfaceScene or LevelSceneRule.UnderWaterScene) return;
+            engine.SceneLoaded -= OnLeftLevel;
+            StaticVariables.SharkForThisRun = null;
+            Log.Info($"---- Launch: left the level; the selected shark {StaticVariables.mi_SelectedShark} plays from here on");
         }
         void OnLoadingScene(Scene scene)
         {
@@ -91,14 +103,27 @@ public static class LaunchFlow
         if (facade != null) facade.CancelInvoke("LoadSceneWithDelay");
     }
 
-    /// <summary>A level start as the level selection makes it: profile, mode, gameplay kind, then the loading scene.</summary>
-    private static void OpenLevel(int level, StaticVariables.e_GameMode mode, int? shark)
+    /// <summary>
+    /// A level start as the level selection makes it: profile, mode, gameplay kind, then the loading scene. An owned
+    /// <paramref name="shark"/> is stored as the selected one; another plays this level only. True when the level
+    /// plays a shark of this run only.
+    /// </summary>
+    private static bool OpenLevel(int level, StaticVariables.e_GameMode mode, int? shark)
     {
         StaticVariables.mi_CurrentLevel = level;
-        if (shark is { } k) StaticVariables.mi_SelectedShark = k;
+        StaticVariables.SharkForThisRun = null;
+        if (shark is { } k)
+        {
+            if (UpgradeManager.IsOwned(k)) StaticVariables.mi_SelectedShark = k;
+            else StaticVariables.SharkForThisRun = k;
+        }
         StaticVariables.m_GameMode = mode;
         LevelSceneRule.Apply(level);
-        Log.Info($"---- Launch: level {level}, {mode}, shark {StaticVariables.mi_SelectedShark} -> {StaticVariables._sSceneToLoad}");
+        string played = StaticVariables.SharkForThisRun is { } runOnly
+            ? $"shark {runOnly} for this run (not owned; the selected shark stays {StaticVariables.mi_SelectedShark})"
+            : $"shark {StaticVariables.mi_SelectedShark}";
+        Log.Info($"---- Launch: level {level}, {mode}, {played} -> {StaticVariables._sSceneToLoad}");
         SceneManager.LoadScene("LoadingScene");
+        return StaticVariables.SharkForThisRun is not null;
     }
 }

@@ -156,7 +156,7 @@ public class GameManager : Behaviour
         }
 
         int level = StaticVariables.mi_CurrentLevel;
-        int shark = StaticVariables.mi_SelectedShark;
+        int shark = StaticVariables.SharkForThisRun ?? StaticVariables.mi_SelectedShark;
         int index = level - 1;
         if (index < 0 || index >= mt_LevelPos.Count || mt_LevelPos[index] == null)
         {
@@ -214,7 +214,7 @@ public class GameManager : Behaviour
             return;
         }
         var start = marker.Transform;
-        var template = Resources.Load("PlayerShark_" + StaticVariables.mi_SelectedShark);
+        var template = Resources.Load("PlayerShark_" + (StaticVariables.SharkForThisRun ?? StaticVariables.mi_SelectedShark));
         if (template is not null) mg_CurrentShark = Instantiate(template, start.Position, Quaternion.Identity);
 
         var camera = Camera.Main;

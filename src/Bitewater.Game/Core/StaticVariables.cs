@@ -34,6 +34,12 @@ public class StaticVariables : Component
     public static e_GameMode m_GameMode = e_GameMode.Career;
     public static e_GamePlay m_GamePlay = e_GamePlay.Surface;
 
+    /// <summary>
+    /// A shark the gameplay scene spawns in place of the selected one, for this run only (a level opened from the
+    /// command line with a shark the profile does not own); never stored. Null: the selected shark.
+    /// </summary>
+    public static int? SharkForThisRun;
+
     /// <summary>Coin balance ("TotalCoinsA", default 0).</summary>
     public static int mi_TotalCoins
     {
@@ -128,5 +134,6 @@ public class StaticVariables : Component
         str_SoundStatus = "SC_Sound";
         m_GameMode = e_GameMode.Career;
         m_GamePlay = e_GamePlay.Surface;
+        SharkForThisRun = null;
     }
 }

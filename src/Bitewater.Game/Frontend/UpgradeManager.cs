@@ -12,8 +12,9 @@ namespace Bitewater.Game.Frontend;
 
 /// <summary>
 /// The shark store "Upgrade": pages through the shark models, shows each shark's name, three stats and price,
-/// sells sharks for coins, and leaves with the shown shark selected (back to the menu's level selection) or
-/// without a change. Ownership is the stored string of '0'/'1' characters, one per shark.
+/// sells sharks for coins, and leaves with the shown shark selected (back to the menu's level selection), straight
+/// into the current level with the selected shark (<see cref="LoadLevel"/>), or without a change. Ownership is the
+/// stored string of '0'/'1' characters, one per shark.
 /// <para>The shown shark stands at x = 1; the one before it waits at x = −45 and the one after at x = 45,
 /// out of the camera's view.</para>
 /// </summary>
@@ -52,6 +53,13 @@ public class UpgradeManager : Behaviour
     public Sprite? spr_Desel;
     public Text? Text_Warnmsg;
     public SceneObject?[] mg_UIObjs = [];
+
+    /// <summary>
+    /// The level start button (bound to <see cref="LoadLevel"/>). It is shown only beside the selected shark while
+    /// that shark is owned: the level is played with the selected shark, so the button never stands under another
+    /// shark or a locked one.
+    /// </summary>
+    public SceneObject? mg_BtnStartLevel;
 
     private int SharkCount => mg_Sharks.Length;
 
@@ -142,9 +150,18 @@ public class UpgradeManager : Behaviour
         }
     }
 
-    /// <summary>Starts the chosen level (the selected shark stays as it is): its gameplay scene through the loading scene.</summary>
+    /// <summary>
+    /// Starts the chosen level with the selected shark (the selection stays as it is): its gameplay scene through
+    /// the loading scene. A selected shark the profile does not own is never taken into a level: nothing starts.
+    /// </summary>
     public void LoadLevel()
     {
+        int shark = StaticVariables.mi_SelectedShark;
+        if (!IsOwned(shark))
+        {
+            Log.Warning($"---- The selected shark {shark} is not owned: buy it or play an owned shark; no level starts.");
+            return;
+        }
         LevelSceneRule.Apply(StaticVariables.mi_CurrentLevel);
         SceneManager.LoadScene("LoadingScene");
     }
@@ -245,7 +262,9 @@ public class UpgradeManager : Behaviour
     {
         int i = mi_SharkID - 1;
         SetShown(mg_BtnYoutube, false);
-        if (IsOwned(mi_SharkID))
+        bool owned = IsOwned(mi_SharkID);
+        SetShown(mg_BtnStartLevel, owned && mi_SharkID == StaticVariables.mi_SelectedShark);
+        if (owned)
         {
             SetShown(mg_BtnBuy, false);
             SetShown(mg_BtnPlay, true);
@@ -288,7 +307,8 @@ public class UpgradeManager : Behaviour
         Check_Availability();
     }
 
-    private static bool IsOwned(int number)
+    /// <summary>Whether the profile owns shark <paramref name="number"/> (from 1); false for a number outside the owned-shark string.</summary>
+    public static bool IsOwned(int number)
     {
         var owned = StaticVariables.strUnlockedSharks;
         int i = number - 1;

@@ -27,7 +27,7 @@ public sealed record LaunchOptions
     /// <summary>Level to start (1-based).</summary>
     public int? Level { get; init; }
     public LaunchMode? Mode { get; init; }
-    /// <summary>Shark to play (index in the store's list).</summary>
+    /// <summary>Shark to play, by its number from 1 (the store's first shark is 1).</summary>
     public int? Shark { get; init; }
     /// <summary>Speed of the run: every frame's time is multiplied by it.</summary>
     public float TimeScale { get; init; } = 1f;

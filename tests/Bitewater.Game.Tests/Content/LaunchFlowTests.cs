@@ -1,5 +1,6 @@
 using Bitewater.Game.Content;
 using Bitewater.Game.Core;
+using Bitewater.Game.Frontend;
 using Bitewater.Game.Tests.Core;
 using Bitewater.Platform;
 
@@ -29,7 +30,8 @@ public class LaunchFlowTests : CoreTest
 
         Assert.Equal(new[] { "Boot", "LoadingScene", scene }, seen);
         Assert.Equal(level, StaticVariables.mi_CurrentLevel);
-        Assert.Equal(shark, StaticVariables.mi_SelectedShark);
+        // A fresh profile owns only shark 1: any other plays this level without becoming the selected shark.
+        Assert.Equal(1, StaticVariables.mi_SelectedShark);
         Assert.Equal(mode, StaticVariables.m_GameMode);
         Assert.Equal(gamePlay, StaticVariables.m_GamePlay);
         Assert.NotNull(Sound_Manager._instance);
@@ -68,13 +70,52 @@ public class LaunchFlowTests : CoreTest
         LogSink.AssertClean();
     }
 
+    [Theory]
+    [InlineData("10000000000000000000", 1, 3, 3, 1)]   // not owned: played, the selection stays
+    [InlineData("10000000000000000000", 2, 4, 4, 2)]
+    [InlineData("10010000000000000000", 1, 4, 4, 4)]   // owned: it becomes the selected shark
+    [InlineData("11000000000000000000", 2, 1, 1, 1)]
+    [InlineData("11000000000000000000", 2, null, 2, 2)] // no shark named: the selected one
+    public void A_named_shark_is_stored_as_selected_only_when_the_profile_owns_it(string owned, int selected, int? named, int spawned, int stored)
+    {
+        StaticVariables.strUnlockedSharks = owned;
+        StaticVariables.mi_SelectedShark = selected;
+        LaunchFlow.Begin(Engine, 3, false, named);
+        Engine.RunFor(3f);
+        Assert.Equal("PlayerShark_" + spawned + "(Clone)", GameManager._instance!.mg_CurrentShark!.Name);
+        Assert.Equal(stored, StaticVariables.mi_SelectedShark);
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void A_shark_played_for_this_run_ends_when_the_run_leaves_the_level_for_the_store()
+    {
+        LaunchFlow.Begin(Engine, 3, false, 4);
+        Engine.RunFor(3f);
+        Assert.Equal("PlayerShark_4(Clone)", GameManager._instance!.mg_CurrentShark!.Name);
+
+        // The level end leaves for the store, which shows the player's own shark and starts the level with it.
+        StaticVariables._sSceneToLoad = "Upgrade";
+        SceneManager.LoadScene("LoadingScene");
+        Engine.RunFor(3f);
+        Assert.Equal("Upgrade", SceneManager.GetActiveScene().Name);
+        var store = UpgradeManager._instance!;
+        Assert.Equal(1, store.mi_SharkID);
+        store.LoadLevel();
+        Engine.RunFor(3f);
+        Assert.Equal("GamePlay_Surface", SceneManager.GetActiveScene().Name);
+        Assert.Equal("PlayerShark_1(Clone)", GameManager._instance!.mg_CurrentShark!.Name);
+        Assert.Null(StaticVariables.SharkForThisRun);
+        LogSink.AssertClean();
+    }
+
     [Fact]
     public void Command_line_options_reach_the_flow()
     {
         LaunchFlow.Begin(Engine, new LaunchOptions { Level = 4, Mode = LaunchMode.Timer, Shark = 5 });
         Engine.RunFor(3f);
         Assert.Equal(4, StaticVariables.mi_CurrentLevel);
-        Assert.Equal(5, StaticVariables.mi_SelectedShark);
+        Assert.Equal("PlayerShark_5(Clone)", GameManager._instance!.mg_CurrentShark!.Name);
         Assert.Equal(StaticVariables.e_GameMode.TimerAttack, StaticVariables.m_GameMode);
         Assert.Equal("GamePlay_UnderWater", SceneManager.GetActiveScene().Name);
         LogSink.AssertClean();

@@ -137,6 +137,81 @@ public class UpgradeTests : FrontendTest
     }
 
     [Theory]
+    [InlineData(3, StaticVariables.e_GameMode.Career, "GamePlay_Surface", StaticVariables.e_GamePlay.Surface)]
+    [InlineData(4, StaticVariables.e_GameMode.Career, "GamePlay_UnderWater", StaticVariables.e_GamePlay.UnderWater)]
+    [InlineData(10, StaticVariables.e_GameMode.TimerAttack, "GamePlay_Surface", StaticVariables.e_GamePlay.Surface)]
+    public void The_level_button_starts_the_current_level_with_the_selected_shark(int level, StaticVariables.e_GameMode mode, string scene,
+        StaticVariables.e_GamePlay kind)
+    {
+        StaticVariables.m_GameMode = mode;
+        StaticVariables.mi_CurrentLevel = level;
+        StaticVariables.strUnlockedSharks = "11000000000000000000";
+        StaticVariables.mi_SelectedShark = 2;
+        var store = OpenStore();
+        Assert.Equal("LEVEL " + level, store.mg_BtnStartLevel!.GetComponentInChildren<Text>()!.Value);
+
+        Press("Btn_StartLevel");
+        Assert.Equal("LoadingScene", ActiveScene);
+        Assert.Equal(scene, StaticVariables._sSceneToLoad);
+        Assert.Equal(kind, StaticVariables.m_GamePlay);
+        Engine.RunFor(3f);
+        Assert.Equal(scene, ActiveScene);
+        var gm = GameManager._instance!;
+        Assert.Same(gm.mlist_Levels[level - 1], gm.scr_LevelInfo);
+        Assert.Equal("PlayerShark_2(Clone)", gm.mg_CurrentShark!.Name);
+        Assert.Equal(2, StaticVariables.mi_SelectedShark);
+        Assert.Equal(mode, StaticVariables.m_GameMode);
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void The_level_button_stands_only_under_the_selected_shark_while_it_is_owned()
+    {
+        StaticVariables.strUnlockedSharks = "11000000000000000000";
+        var store = OpenStore();
+        Assert.True(Shown("Btn_StartLevel"));
+
+        // Another owned shark: play picks it; the level button would start the selected one, so it goes.
+        Press("Btn_NextUpgrade");
+        Engine.RunFor(0.9f);
+        Assert.True(Shown("Btn_Play"));
+        Assert.False(Shown("Btn_StartLevel"));
+
+        // A locked shark: only the way to buy it.
+        Press("Btn_NextUpgrade");
+        Engine.RunFor(0.9f);
+        Assert.True(Shown("Btn_Buy"));
+        Assert.False(Shown("Btn_StartLevel"));
+
+        Press("Btn_PrevUpgrade");
+        Engine.RunFor(0.9f);
+        Press("Btn_PrevUpgrade");
+        Engine.RunFor(0.9f);
+        Assert.Equal(1, store.mi_SharkID);
+        Assert.True(Shown("Btn_StartLevel"));
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void A_selected_shark_that_is_not_owned_is_never_taken_into_a_level()
+    {
+        StaticVariables.mi_CurrentLevel = 3;
+        StaticVariables.mi_SelectedShark = 3;
+        StaticVariables._sSceneToLoad = "0_Menu";
+        var store = OpenStore();
+        Assert.Equal(3, store.mi_SharkID);
+        Assert.True(Shown("Btn_Buy"));
+        Assert.False(Shown("Btn_StartLevel"));
+
+        store.LoadLevel();
+        Engine.RunFor(3f);
+        Assert.Equal("Upgrade", ActiveScene);
+        Assert.Equal("0_Menu", StaticVariables._sSceneToLoad);
+        Assert.Single(LogSink.Warnings, w => w.Contains("shark 3 is not owned"));
+        Assert.Equal(3, StaticVariables.mi_SelectedShark);
+    }
+
+    [Theory]
     [InlineData(4, "10000000000000000000", true)]
     [InlineData(4, "11000000000000000000", false)]
     [InlineData(4, "10100000000000000000", false)]

@@ -235,6 +235,24 @@ public class HudControlsTests : HudTest
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_help_pages_promise_no_look_control_drags_are_only_on_the_joystick(int level)
+    {
+        // The camera turns only with the shark's steering, so no page may offer a drag on the screen to look around.
+        Play(level);
+        foreach (var page in new[] { Hud.mg_SurfaceHelp!, Hud.mg_UnderWaterHelp! })
+        {
+            var lines = page.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.SceneObject.Name == "HelpText").Select(t => t.Value).ToList();
+            Assert.Equal(4, lines.Count);
+            Assert.All(lines, line => Assert.DoesNotMatch(@"(?i)\blook|\btilt|\bpitch", line));
+            Assert.All(lines.Where(line => line.Contains("drag", StringComparison.OrdinalIgnoreCase)),
+                line => Assert.Contains("joystick", line, StringComparison.OrdinalIgnoreCase));
+        }
+        LogSink.AssertClean();
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
     public void The_surface_shows_the_jump_button_and_the_deep_shows_the_depth_buttons(int level, bool surface)

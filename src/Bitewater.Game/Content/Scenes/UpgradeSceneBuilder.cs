@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Bitewater.Game.Content.Art;
 using Bitewater.Game.Content.Scenes.Parts;
@@ -15,7 +16,8 @@ namespace Bitewater.Game.Content.Scenes;
 /// <summary>
 /// "Upgrade", the shark store: each shark turns on its own stand in a blue hall, 45 units from the next, so
 /// the camera sees only the one on show at x = 1. On the left its name and three stats; beside it the paging
-/// buttons; under it buy (with the price) or play; the coin store and its gifts behind the store button.
+/// buttons; under it buy (with the price) or play, and beside play, under the selected shark, the start of the
+/// current level; the coin store and its gifts behind the store button.
 /// </summary>
 public static class UpgradeSceneBuilder
 {
@@ -123,7 +125,7 @@ public static class UpgradeSceneBuilder
         store.Text_SwimSpeed = StatRow(c, "Row_Swim", -270f, "bolt", "SWIM SPEED");
         store.Text_KillPower = StatRow(c, "Row_Kill", -385f, "shark", "KILL POWER");
         store.Text_ImmunityPower = StatRow(c, "Row_Immunity", -500f, "heart", "IMMUNITY");
-        Body(c, "Hint", Bottom, Bottom, new Vector2(0f, 40f), new Vector2(560f, 80f), "Buy sharks with coins. Play takes the shark on show to the level selection.", 28, Sky)
+        Body(c, "Hint", Bottom, Bottom, new Vector2(0f, 40f), new Vector2(560f, 80f), $"PLAY picks this shark, then a level. {LevelLabel} dives straight in.", 28, Sky)
             .Alignment = TextAnchor.MiddleCenter;
         Show(card, TweenHandler.e_EffectType.Slide, 0.5f, 0.05f, Ease.OutBack, TweenHandler.e_SlideFrom.Left);
 
@@ -148,6 +150,15 @@ public static class UpgradeSceneBuilder
         play.SceneObject.SetActive(false);
         store.mg_BtnPlay = play.SceneObject;
 
+        // Left of play, clear of the stats card: straight into the current level with the selected shark.
+        var start = Button(p, "Btn_StartLevel", Bottom, new Vector2(-84f, 110f), new Vector2(300f, 110f),
+            LevelLabel, 44, Teal, "play");
+        // One line: a two-digit level shrinks the type rather than wrapping.
+        start.GetComponentInChildren<Text>()!.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        start.AddBinding(store, "LoadLevel");
+        start.SceneObject.SetActive(false);
+        store.mg_BtnStartLevel = start.SceneObject;
+
         var youtube = Button(p, "Btn_Youtube", Bottom, new Vector2(720f, 110f), new Vector2(240f, 110f), "FREE", 44, Red, "gift");
         youtube.AddBinding(store, "OnBtnClick", "Btn_Youtube");
         youtube.SceneObject.SetActive(false);
@@ -163,6 +174,9 @@ public static class UpgradeSceneBuilder
         panel.Transform.LocalScale = Vector3.Zero;
         return panel;
     }
+
+    /// <summary>The level start's label: the current level, which the store never changes.</summary>
+    private static string LevelLabel => "LEVEL " + StaticVariables.mi_CurrentLevel.ToString(CultureInfo.InvariantCulture);
 
     private static Text StatRow(Transform card, string name, float y, string icon, string label)
     {

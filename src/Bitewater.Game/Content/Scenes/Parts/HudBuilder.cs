@@ -216,7 +216,7 @@ public static class HudBuilder
     private static readonly (string Key, string Line)[] SurfaceHelpLines =
     [
         ("1", "Drag the joystick to swim: push it up to charge ahead, to the side to turn."),
-        ("2", "Drag anywhere else on the screen to look up and down."),
+        ("2", "The arrow keys or WASD steer too; the camera follows behind your shark."),
         ("3", "Swim forward and tap JUMP (or press Space) to leap out of the water."),
         ("4", "Clear every target on the list at the left. Watch out: hunters shoot back!"),
     ];
@@ -226,7 +226,7 @@ public static class HudBuilder
         ("1", "Drag the joystick to swim: push it up to charge ahead, to the side to turn."),
         ("2", "Hold DIVE to sink deeper and RISE to climb back up."),
         ("3", "Sea mines blow up when you touch them and hurt your shark: steer clear."),
-        ("4", "Eat every diver and fish on the target list at the left to clear the level."),
+        ("4", "Clear every target on the list at the left: divers, fish and stars."),
     ];
 
     private static SceneObject HelpPage(Transform root, InGameUIHandler hud, string name, string button, string title, (string Key, string Line)[] lines)
