@@ -55,7 +55,7 @@ public class ScubaDiver : Behaviour
         if (_ischanged) return;
         Log.Info("---Changed");
         _ischanged = true;
-        Invoke("MakeFalse", TurnCooldown);
+        Invoke(nameof(MakeFalse), TurnCooldown);
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, e.Y + 180f, e.Z);
     }

@@ -51,7 +51,7 @@ public class SoldierController : Behaviour
 
     protected override void Start()
     {
-        Invoke("StartSoldier", 2f);
+        Invoke(nameof(StartSoldier), 2f);
         if (HealthObj != null)
         {
             var p = HealthObj.Transform.LocalPosition;
@@ -99,7 +99,7 @@ public class SoldierController : Behaviour
         {
             DinoVisible = true;
             if (Fire_Particle != null) Fire_Particle.Play();
-            Invoke("ShotDino", 0.2f);
+            Invoke(nameof(ShotDino), 0.2f);
         }
         else
         {

@@ -97,7 +97,7 @@ public class AdController : Behaviour
             }
             else
             {
-                Invoke("LoadSceneWithDelay", GateDelay);
+                Invoke(nameof(LoadSceneWithDelay), GateDelay);
             }
         }
         // The app-state notification of the mobile ads SDK reaches OnAppStateChanged once the SDK is part of
@@ -117,10 +117,16 @@ public class AdController : Behaviour
     {
         if (privacyPage != null) privacyPage.SetActive(false);
         PlayerPrefs.SetString(PrivacyKey, "true");
-        Invoke("LoadSceneWithDelay", GateDelay);
+        Invoke(nameof(LoadSceneWithDelay), GateDelay);
     }
 
     private void LoadSceneWithDelay() => SceneManager.LoadScene(1);
+
+    /// <summary>
+    /// A run that goes straight into a level (the command line's level start) calls off the gate's pending
+    /// hand-over to the splash, which would otherwise take over the level.
+    /// </summary>
+    public void CancelGateHandOver() => CancelInvoke(nameof(LoadSceneWithDelay));
 
     /// <summary>The app went to the background or came back; every return asks for an app-open ad.</summary>
     public void OnAppStateChanged(AppState state)

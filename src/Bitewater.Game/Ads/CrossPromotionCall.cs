@@ -7,7 +7,7 @@ public class CrossPromotionCall : Behaviour
 {
     public static bool crossPromotionShown;
 
-    protected override void Awake() => Invoke("ShowCrossPromotionAd", 3f);
+    protected override void Awake() => Invoke(nameof(ShowCrossPromotionAd), 3f);
 
     public void ShowCrossPromotionAd()
     {

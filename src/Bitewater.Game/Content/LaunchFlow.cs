@@ -100,7 +100,7 @@ public static class LaunchFlow
     private static void SkipPrivacyGate()
     {
         var facade = AdController.instance;
-        if (facade != null) facade.CancelInvoke("LoadSceneWithDelay");
+        if (facade != null) facade.CancelGateHandOver();
     }
 
     /// <summary>
@@ -123,7 +123,7 @@ public static class LaunchFlow
             ? $"shark {runOnly} for this run (not owned; the selected shark stays {StaticVariables.mi_SelectedShark})"
             : $"shark {StaticVariables.mi_SelectedShark}";
         Log.Info($"---- Launch: level {level}, {mode}, {played} -> {StaticVariables._sSceneToLoad}");
-        SceneManager.LoadScene("LoadingScene");
+        SceneManager.LoadScene(SceneFlow.Loading);
         return StaticVariables.SharkForThisRun is not null;
     }
 }
