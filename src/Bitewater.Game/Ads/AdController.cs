@@ -122,6 +122,9 @@ public class AdController : Behaviour
 
     private void LoadSceneWithDelay() => SceneManager.LoadScene(1);
 
+    /// <summary>Calls off the gate's pending hand-over to build index 1 (a start straight into a level).</summary>
+    public void CancelGateHandOver() => CancelInvoke(nameof(LoadSceneWithDelay));
+
     /// <summary>The app went to the background or came back; every return asks for an app-open ad.</summary>
     public void OnAppStateChanged(AppState state)
     {
