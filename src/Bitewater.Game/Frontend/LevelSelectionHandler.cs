@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bitewater.Game.Core;
 using Bitewater.Platform;
-using Bitewater.Platform.Storage;
 using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
 
@@ -121,8 +120,7 @@ public class LevelSelectionHandler : Behaviour
     /// <summary>A level button: takes level <paramref name="_val"/> when the current mode has unlocked it.</summary>
     public void Select_Level(int _val)
     {
-        var sound = Sound_Manager._instance;
-        if (sound != null && PlayerPrefs.GetInt("SoundOn", 0) == 1 && sound.Sound_Button != null) sound.Sound_Button.Play();
+        Sound_Manager.PlayClick();
 
         int unlocked = IsCareer ? StaticVariables.mi_UnlockedLevelsCr : StaticVariables.mi_UnlockedLevelsTa;
         if (_val > unlocked)
@@ -144,14 +142,13 @@ public class LevelSelectionHandler : Behaviour
     public void LoadLevel()
     {
         LevelSceneRule.Apply(StaticVariables.mi_CurrentLevel);
-        SceneManager.LoadScene("LoadingScene");
+        SceneManager.LoadScene(SceneFlow.Loading);
     }
 
     /// <summary>The shark store first, through the loading scene.</summary>
     public void GotoUpgrade()
     {
         Log.Info("---- Selected_Lvl :::: " + StaticVariables.mi_CurrentLevel);
-        StaticVariables._sSceneToLoad = "Upgrade";
-        SceneManager.LoadScene("LoadingScene");
+        SceneFlow.GoThroughLoading(SceneFlow.Store);
     }
 }

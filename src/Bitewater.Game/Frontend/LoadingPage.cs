@@ -21,7 +21,7 @@ public class LoadingPage : Behaviour
 
     protected override void Start()
     {
-        Invoke("RequestToLoadNextScene", 2f);
+        Invoke(nameof(RequestToLoadNextScene), 2f);
         if (_ProgressBarSlider != null) _ProgressBarSlider.FillAmount = 0f;
         if (txt_Loading1 != null) txt_Loading1.Value = "0 %";
         Log.Info("fromUpgrade" + (fromUpgrade ? "True" : "False"));

@@ -67,18 +67,18 @@ public class MenuHandler : Behaviour
 
     protected override void Start()
     {
-        if (!PlayerPrefs.HasKey("SoundOn"))
+        if (!PlayerPrefs.HasKey(StaticVariables.SoundOnKey))
         {
-            PlayerPrefs.SetInt("SoundOn", 1);
-            PlayerPrefs.SetInt("MusicOn", 1);
+            StaticVariables.SoundOn = true;
+            StaticVariables.MusicOn = true;
         }
         checkForSoundButtons();
-        ShowMusicState(PlayerPrefs.GetInt("MusicOn", 0) == 1);
+        ShowMusicState(StaticVariables.MusicOn);
 
         if (StaticVariables.mb_ShowLevelsel || gotoModeSelection)
         {
             Call_LvlSel(true);
-            if (LevelSelectionHandler._instance != null) LevelSelectionHandler._instance.Set_ScrollOnPosition();
+            LevelSelection?.Set_ScrollOnPosition();
         }
         else if (isFirstTimeLoaded)
         {
@@ -90,12 +90,8 @@ public class MenuHandler : Behaviour
             isFirstTimeLoaded = true;
         }
 
-        var sound = Sound_Manager._instance;
-        if (sound != null && PlayerPrefs.GetInt("MusicOn", 0) == 1)
-        {
-            if (sound.Sound_Menu != null) sound.Sound_Menu.Play();
-            if (sound.Sound_MenuUnderWater != null) sound.Sound_MenuUnderWater.Play();
-        }
+        Sound_Manager.PlayMusic(static s => s.Sound_Menu);
+        Sound_Manager.PlayMusic(static s => s.Sound_MenuUnderWater);
     }
 
     // ------------------------------------------------------------------ pages
@@ -103,30 +99,30 @@ public class MenuHandler : Behaviour
     public void ShowMenu()
     {
         AdController.HideMediumBannerAd();
-        ClickSound();
+        Sound_Manager.PlayClick();
         HideAllPages();
         ShowPage(PageMain);
     }
 
     public void ShowStore()
     {
-        ClickSound();
+        Sound_Manager.PlayClick();
         HideAllPages();
         ShowPage(PageStore);
     }
 
     public void ShowModeSelection()
     {
-        ClickSound();
+        Sound_Manager.PlayClick();
         HideAllPages();
         if (loadingPage != null) loadingPage.SetActive(true);
-        Invoke("ShowModePageWithDelay", LoadingDelay);
+        Invoke(nameof(ShowModePageWithDelay), LoadingDelay);
         AdController.ShowInterstitial();
     }
 
     public void ShowModePageWithDelay()
     {
-        ClickSound();
+        Sound_Manager.PlayClick();
         if (loadingPage != null) loadingPage.SetActive(false);
         ShowPage(PageMode);
     }
@@ -134,14 +130,14 @@ public class MenuHandler : Behaviour
     public void ShowSettings()
     {
         AdController.ShowMediumBannerAd();
-        ClickSound();
+        Sound_Manager.PlayClick();
         HideAllPages();
         ShowPage(PageSettings);
     }
 
     public void ShowEnvironmentSelection()
     {
-        ClickSound();
+        Sound_Manager.PlayClick();
         HideAllPages();
         ShowPage(PageEnvironment);
     }
@@ -164,11 +160,17 @@ public class MenuHandler : Behaviour
 
     // ------------------------------------------------------------------ level selection and the store scene
 
+    /// <summary>The menu's level selection, when it is alive.</summary>
+    private static LevelSelectionHandler? LevelSelection => Singleton.Live(LevelSelectionHandler._instance);
+
+    /// <summary>The menu's page chain, when it is alive.</summary>
+    private static PagesHandler? Pager => Singleton.Live(PagesHandler.Instance);
+
     public void ShowLevelSelection()
     {
-        if (PagesHandler.Instance != null) PagesHandler.Instance.HideAllPages();
+        Pager?.HideAllPages();
         Call_LvlSel(true);
-        if (LevelSelectionHandler._instance != null) LevelSelectionHandler._instance.Set_ScrollOnPosition();
+        LevelSelection?.Set_ScrollOnPosition();
     }
 
     /// <summary>Shows or hides the level selection panel of the current mode and refreshes its locks.</summary>
@@ -176,28 +178,28 @@ public class MenuHandler : Behaviour
     {
         var panel = StaticVariables.m_GameMode == StaticVariables.e_GameMode.Career ? mg_LvlSelC : mg_LvlSelT;
         if (panel != null) panel.SetActive(_isactive);
-        if (LevelSelectionHandler._instance != null) LevelSelectionHandler._instance.Check_Locks();
+        LevelSelection?.Check_Locks();
     }
 
     public void OnEnvironmentSelected()
     {
         if (loadingPage != null) loadingPage.SetActive(false);
-        if (PagesHandler.Instance != null) PagesHandler.Instance.ShowCurrentPage(0);
+        Pager?.ShowCurrentPage(0);
     }
 
     public void GoToSharkSelectionPage()
     {
         AdController.ShowInterstitial();
-        if (PagesHandler.Instance != null) PagesHandler.Instance.HideAllPages();
+        Pager?.HideAllPages();
         if (loadingPage != null) loadingPage.SetActive(true);
-        Invoke("GotoUpgrade", LoadingDelay);
+        Invoke(nameof(GotoUpgrade), LoadingDelay);
     }
 
     public void GotoUpgrade()
     {
         if (loadingPage != null) loadingPage.SetActive(false);
         Log.Info("---- Selected_Lvl :::: " + StaticVariables.mi_CurrentLevel);
-        SceneManager.LoadScene("Upgrade");
+        SceneManager.LoadScene(SceneFlow.Store);
     }
 
     // ------------------------------------------------------------------ pop-in panels
@@ -231,7 +233,7 @@ public class MenuHandler : Behaviour
     public void OnYesBtnClicked()
     {
         AdController.ShowInterstitial();
-        Invoke("ExitWithDelay", 0.3f);
+        Invoke(nameof(ExitWithDelay), 0.3f);
     }
 
     public void ExitWithDelay() => DeviceServices.Quit();
@@ -264,7 +266,7 @@ public class MenuHandler : Behaviour
 
     public void OnBtnClick(string _str)
     {
-        ClickSound();
+        Sound_Manager.PlayClick();
         switch (_str)
         {
             case "Btn_Play":
@@ -283,7 +285,7 @@ public class MenuHandler : Behaviour
             case "GotoLevels":
                 HideAllPages();
                 if (loadingPage != null) loadingPage.SetActive(true);
-                Invoke("OnEnvironmentSelected", LoadingDelay);
+                Invoke(nameof(OnEnvironmentSelected), LoadingDelay);
                 AdController.ShowInterstitial();
                 break;
             case "Btn_LSBack":
@@ -294,14 +296,14 @@ public class MenuHandler : Behaviour
                 Enable_UIObj(1);
                 break;
             case "Btn_Sound":
-                if (Sound_Manager._instance != null) Sound_Manager._instance.ChangeSoundState();
-                Invoke("checkForSoundButtons", 0.1f);
+                Sound?.ChangeSoundState();
+                Invoke(nameof(checkForSoundButtons), 0.1f);
                 break;
             case "Btn_Music":
-                Invoke("checkForMusicButtons", 0.1f);
+                Invoke(nameof(checkForMusicButtons), 0.1f);
                 break;
             case "Btn_Store":
-                Invoke("Call_Store", 0.5f);
+                Invoke(nameof(Call_Store), 0.5f);
                 break;
             case "Btn_StoreM":
                 Enable_UIObj(2);
@@ -333,26 +335,26 @@ public class MenuHandler : Behaviour
         bool on = StaticVariables.iSoundStatus == 1;
         if (Text_SoundOn != null) Text_SoundOn.SetActive(on);
         if (Text_SoundOff != null) Text_SoundOff.SetActive(!on);
-        PlayerPrefs.SetInt("SoundOn", on ? 1 : 0);
+        StaticVariables.SoundOn = on;
     }
 
     /// <summary>The music toggle, 0.1 s after "Btn_Music".</summary>
     public void checkForMusicButtons()
     {
         Log.Info("music");
-        if (PlayerPrefs.GetInt("MusicOn", 0) == 1)
+        if (StaticVariables.MusicOn)
         {
             ShowMusicState(false);
-            PlayerPrefs.SetInt("MusicOn", 0);
+            StaticVariables.MusicOn = false;
             Log.Info("musicoff");
         }
         else
         {
             ShowMusicState(true);
-            PlayerPrefs.SetInt("MusicOn", 1);
+            StaticVariables.MusicOn = true;
             Log.Info("musicon");
         }
-        if (Sound_Manager._instance != null) Sound_Manager._instance.checkMusic();
+        Sound?.checkMusic();
     }
 
     private void ShowMusicState(bool on)
@@ -361,11 +363,8 @@ public class MenuHandler : Behaviour
         if (Text_MusicOff != null) Text_MusicOff.SetActive(!on);
     }
 
-    private static void ClickSound()
-    {
-        var sound = Sound_Manager._instance;
-        if (sound != null && PlayerPrefs.GetInt("SoundOn", 0) == 1 && sound.Sound_Button != null) sound.Sound_Button.Play();
-    }
+    /// <summary>The sound manager, when there is one: the sound toggle and the music check are its own.</summary>
+    private static Sound_Manager? Sound => Singleton.Live(Sound_Manager._instance);
 
     // ------------------------------------------------------------------ store and packs overlays
 
@@ -378,7 +377,7 @@ public class MenuHandler : Behaviour
         SetTabs(store: true);
         if (mg_Store == null) return;
         mg_Store.SetActive(true);
-        Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, "SpriteFade");
+        Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, nameof(SpriteFade));
     }
 
     /// <summary>Shows the packs overlay and fades it in over 0.5 s; the store overlay fades out and goes 0.25 s later.</summary>
@@ -388,11 +387,11 @@ public class MenuHandler : Behaviour
         if (mg_Packs != null)
         {
             mg_Packs.SetActive(true);
-            Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, "SpriteFadeP");
+            Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, nameof(SpriteFadeP));
         }
         if (mg_Store != null)
         {
-            Tween.Value(SceneObject, GroupAlpha(mg_Store), 0f, 0.15f).SetEase(Ease.Linear).SetOnUpdate(this, "SpriteFade");
+            Tween.Value(SceneObject, GroupAlpha(mg_Store), 0f, 0.15f).SetEase(Ease.Linear).SetOnUpdate(this, nameof(SpriteFade));
             StartCoroutine(DisableObj(0.25f, mg_Store));
         }
     }

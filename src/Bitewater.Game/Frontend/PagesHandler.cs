@@ -60,7 +60,7 @@ public class PagesHandler : Behaviour
 
     public bool IsOdd(int number) => (number & 1) == 1;
 
-    public void ShowAdWithDelay(float delayTime) => Invoke("ShowAd", delayTime);
+    public void ShowAdWithDelay(float delayTime) => Invoke(nameof(ShowAd), delayTime);
 
     public void ShowAd()
     {

@@ -37,20 +37,20 @@ public class PanelHandler : Behaviour
         }
     }
 
+    /// <summary>The page chain this page belongs to, when it is alive.</summary>
+    private static PagesHandler? Pager => Singleton.Live(PagesHandler.Instance);
+
     public void ShowNextPage()
     {
-        if (enableLoadingPage) Invoke("DisableLoading", LoadingDelay);
-        else if (PagesHandler.Instance != null) PagesHandler.Instance.ShowCurrentPage(panelId + 1);
+        if (enableLoadingPage) Invoke(nameof(DisableLoading), LoadingDelay);
+        else Pager?.ShowCurrentPage(panelId + 1);
     }
 
-    public void DisableLoading()
-    {
-        if (PagesHandler.Instance != null) PagesHandler.Instance.ShowCurrentPage(panelId + 1);
-    }
+    public void DisableLoading() => Pager?.ShowCurrentPage(panelId + 1);
 
     public void ShowPreviousPage()
     {
-        if (panelId > 0 && PagesHandler.Instance != null) PagesHandler.Instance.ShowCurrentPage(panelId - 1);
+        if (panelId > 0) Pager?.ShowCurrentPage(panelId - 1);
     }
 
     /// <summary>Highlights option <paramref name="val"/> alone.</summary>

@@ -21,8 +21,8 @@ public class SplashScreen : Behaviour
 
     protected override void Start()
     {
-        if (showAdAtStart) Invoke("ShowAppOpenAd", 0.1f);
-        Invoke("ShowTopBanners", 0.5f);
+        if (showAdAtStart) Invoke(nameof(ShowAppOpenAd), 0.1f);
+        Invoke(nameof(ShowTopBanners), 0.5f);
         AdController.ShowMediumBannerAd();
     }
 
@@ -41,8 +41,8 @@ public class SplashScreen : Behaviour
         if (startButton != null) startButton.SetActive(false);
         if (loadingPage != null) loadingPage.SceneObject.SetActive(true);
         AdController.ShowMediumBannerAd();
-        if (showAdAtLast) Invoke("ShowAppOpenAd", 4.5f);
-        Invoke("LoadSceneWithDelay", HandOverDelay);
+        if (showAdAtLast) Invoke(nameof(ShowAppOpenAd), 4.5f);
+        Invoke(nameof(LoadSceneWithDelay), HandOverDelay);
     }
 
     public void LoadSceneWithDelay()

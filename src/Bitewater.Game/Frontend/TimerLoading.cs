@@ -23,8 +23,8 @@ public class TimerLoading : Behaviour
     protected override void OnEnable()
     {
         StartCoroutine(RunCounter());
-        if (showAdAtlast) Invoke("ShowAppOpenAd", 4.5f);
-        Invoke("HideMediumBanner", 4.6f);
+        if (showAdAtlast) Invoke(nameof(ShowAppOpenAd), 4.5f);
+        Invoke(nameof(HideMediumBanner), 4.6f);
     }
 
     public void ShowAppOpenAd()

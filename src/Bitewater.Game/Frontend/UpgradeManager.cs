@@ -4,7 +4,6 @@ using System.Numerics;
 using Bitewater.Game.Core;
 using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
-using Bitewater.Platform.Storage;
 using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
 
@@ -71,16 +70,9 @@ public class UpgradeManager : Behaviour
         Enable_UIObj(0);
         mi_SharkID = StaticVariables.mi_SelectedShark;
         Dispaly_Shark(0.5f);
-        var sound = Sound_Manager._instance;
-        if (sound != null)
-        {
-            sound.Stop_AllSounds();
-            if (PlayerPrefs.GetInt("MusicOn", 0) == 1)
-            {
-                if (sound.Sound_Menu != null) sound.Sound_Menu.Play();
-                if (sound.Sound_MenuUnderWater != null) sound.Sound_MenuUnderWater.Play();
-            }
-        }
+        // The store's music: every other sound stops, then the menu's two tracks play.
+        Sound_Manager.PlayJingle(static s => s.Sound_Menu);
+        Sound_Manager.PlayMusic(static s => s.Sound_MenuUnderWater);
     }
 
     protected override void OnEnable()
@@ -115,8 +107,7 @@ public class UpgradeManager : Behaviour
                 {
                     StaticVariables.mi_SelectedShark = mi_SharkID;
                     MenuHandler.gotoModeSelection = true;
-                    StaticVariables._sSceneToLoad = "0_Menu";
-                    SceneManager.LoadScene("LoadingScene");
+                    SceneFlow.GoThroughLoading(SceneFlow.Menu);
                 }
                 else
                 {
@@ -125,8 +116,7 @@ public class UpgradeManager : Behaviour
                 }
                 break;
             case "Btn_Back":
-                StaticVariables._sSceneToLoad = "0_Menu";
-                SceneManager.LoadScene("LoadingScene");
+                SceneFlow.GoThroughLoading(SceneFlow.Menu);
                 break;
             case "Btn_Store":
                 Call_Store();
@@ -145,7 +135,7 @@ public class UpgradeManager : Behaviour
                 Call_Packs();
                 break;
             case "Btn_Youtube":
-                Invoke("OnYoutube", 1f);
+                Invoke(nameof(OnYoutube), 1f);
                 break;
         }
     }
@@ -163,7 +153,7 @@ public class UpgradeManager : Behaviour
             return;
         }
         LevelSceneRule.Apply(StaticVariables.mi_CurrentLevel);
-        SceneManager.LoadScene("LoadingScene");
+        SceneManager.LoadScene(SceneFlow.Loading);
     }
 
     // ------------------------------------------------------------------ paging and display
@@ -171,7 +161,7 @@ public class UpgradeManager : Behaviour
     public void SelectShark(int ID)
     {
         SetPagingInteractable(false);
-        Invoke("MakeIntaractableTrue", PagingLock);
+        Invoke(nameof(MakeIntaractableTrue), PagingLock);
         mi_SharkID = ID;
         Dispaly_Shark(0.15f);
     }
@@ -205,7 +195,7 @@ public class UpgradeManager : Behaviour
         if (id > 1) MoveModel(id - 1, PreviousX);
         MoveModel(id, ShownX);
         if (id < SharkCount) MoveModel(id + 1, NextX);
-        Invoke("Check_Warn", 0.5f);
+        Invoke(nameof(Check_Warn), 0.5f);
 
         if (id >= SharkCount)
         {
@@ -392,11 +382,11 @@ public class UpgradeManager : Behaviour
         if (mg_Store != null)
         {
             mg_Store.SetActive(true);
-            Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, "SpriteFade");
+            Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, nameof(SpriteFade));
         }
         if (mg_Packs != null)
         {
-            Tween.Value(SceneObject, GroupAlpha(mg_Packs), 0f, 0.15f).SetEase(Ease.Linear).SetOnUpdate(this, "SpriteFadeP");
+            Tween.Value(SceneObject, GroupAlpha(mg_Packs), 0f, 0.15f).SetEase(Ease.Linear).SetOnUpdate(this, nameof(SpriteFadeP));
             StartCoroutine(DisableObj(0.15f, mg_Packs));
         }
     }
@@ -409,11 +399,11 @@ public class UpgradeManager : Behaviour
         if (mg_Packs != null)
         {
             mg_Packs.SetActive(true);
-            Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, "SpriteFadeP");
+            Tween.Value(SceneObject, 0f, 1f, 0.5f).SetEase(Ease.Linear).SetOnUpdate(this, nameof(SpriteFadeP));
         }
         if (mg_Store != null)
         {
-            Tween.Value(SceneObject, GroupAlpha(mg_Store), 0f, 0.15f).SetEase(Ease.Linear).SetOnUpdate(this, "SpriteFade");
+            Tween.Value(SceneObject, GroupAlpha(mg_Store), 0f, 0.15f).SetEase(Ease.Linear).SetOnUpdate(this, nameof(SpriteFade));
             StartCoroutine(DisableObj(0.25f, mg_Store));
         }
     }
