@@ -27,7 +27,7 @@ public static class GameSetup
             engine.LoadScene(start);
             return true;
         }
-        LaunchFlow.Begin(engine, options);
+        LaunchFlow.Begin(engine, options.Game);
         return true;
     }
 }

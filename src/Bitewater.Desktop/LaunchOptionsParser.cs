@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bitewater.Platform;
+using Bitewater.Game.Content;
 
 namespace Bitewater.Desktop;
 
@@ -13,38 +13,93 @@ public sealed record ParseResult(LaunchOptions? Options, string? Error, bool Hel
 /// Reads the program's command line into <see cref="LaunchOptions"/>. Options take their value as the next
 /// argument or after '=' (<c>--frames 60</c>, <c>--frames=60</c>). Anything unknown, missing or out of range is
 /// an error with a one-line message; the program prints it with the usage and exits with status 2.
+/// <para>Every option is one row of <see cref="s_options"/>: its name, how its value is written, what it means
+/// and how it is read. The usage line and the help are made from the same rows, so a new option is one new row
+/// (and its field in <see cref="LaunchOptions"/>).</para>
 /// </summary>
 public static class LaunchOptionsParser
 {
-    public const string Usage =
-        "usage: Bitewater [--headless] [--frames N] [--seconds S] [--scene NAME] [--level N] [--mode career|timer] " +
-        "[--shark K] [--time-scale X] [--seed S] [--prefs PATH] [--screenshot PATH.png] [--autoplay] [--fps] " +
-        "[--press NAME[@SECONDS]]...";
+    /// <summary>
+    /// One program option. A switch (<see cref="Value"/> null) takes no value; any other takes the next argument or
+    /// the text after '='. <see cref="Read"/> gives the options with this one applied, or the error line.
+    /// </summary>
+    private sealed record Option(string Name, string? Value, string Meaning, Func<LaunchOptions, string, Step> Read)
+    {
+        /// <summary>How the help names the value, where it says it shorter than the usage line.</summary>
+        public string? HelpValue { get; init; }
+        /// <summary>May be given more than once (the usage line says so).</summary>
+        public bool Repeatable { get; init; }
+        public bool IsSwitch => Value is null;
+    }
 
-    public const string Help = Usage + """
+    /// <summary>What reading one option gives: the options with it applied, or why it cannot be.</summary>
+    private readonly record struct Step(LaunchOptions? Options, string? Error);
 
+    private static Step Set(LaunchOptions o) => new(o, null);
+    private static Step Reject(string error) => new(null, error);
 
-          --headless          no window and no sound; every frame advances 1/60 s of game time
-          --frames N          stop after N frames
-          --seconds S         stop after S seconds of run time (scaled by --time-scale)
-          --scene NAME        open this scene first
-          --level N           start level N (1-based)
-          --mode MODE         career or timer
-          --shark K           play shark number K (1 is the first); kept as the selected shark only if owned
-          --time-scale X      run X times as fast (0.05 to 100)
-          --seed S            seed the random numbers
-          --prefs PATH        keep preferences in this file
-          --screenshot PATH   write a PNG of the last frame (needs the window)
-          --autoplay          a bot drives the shark
-          --fps               print a frames-per-second report at the end
-          --press NAME[@S]    click the button named NAME once it is shown and can be pressed, not before S seconds
-          --help              this text
-        """;
+    /// <summary>Every option, in the order the usage line and the help list them.</summary>
+    private static readonly Option[] s_options =
+    [
+        new("--headless", null, "no window and no sound; every frame advances 1/60 s of game time",
+            static (o, _) => Set(o with { Headless = true })),
+        new("--frames", "N", "stop after N frames",
+            static (o, v) => TryCount(v, out int frames) && frames >= 1
+                ? Set(o with { Frames = frames })
+                : Reject($"--frames needs a whole number of at least 1, not '{v}'")),
+        new("--seconds", "S", "stop after S seconds of run time (scaled by --time-scale)",
+            static (o, v) => TryDouble(v, out double seconds) && seconds > 0 && seconds <= 1e7
+                ? Set(o with { Seconds = seconds })
+                : Reject($"--seconds needs a number above 0, not '{v}'")),
+        new("--scene", "NAME", "open this scene first",
+            static (o, v) => string.IsNullOrWhiteSpace(v) ? Reject("--scene needs a scene name") : Set(o with { Scene = v })),
+        new("--level", "N", "start level N (1-based)",
+            static (o, v) => TryCount(v, out int level) && level >= 1
+                ? Set(o with { Game = o.Game with { Level = level } })
+                : Reject($"--level needs a level number from 1, not '{v}'")),
+        new("--mode", "career|timer", "career or timer", ReadMode) { HelpValue = "MODE" },
+        new("--shark", "K", "play shark number K (1 is the first); kept as the selected shark only if owned",
+            static (o, v) => TryCount(v, out int shark) && shark >= 1
+                ? Set(o with { Game = o.Game with { Shark = shark } })
+                : Reject($"--shark needs a shark number from 1, not '{v}'")),
+        new("--time-scale", "X", "run X times as fast (0.05 to 100)",
+            static (o, v) => TryDouble(v, out double scale) && scale >= 0.05 && scale <= 100
+                ? Set(o with { TimeScale = (float)scale })
+                : Reject($"--time-scale needs a number from 0.05 to 100, not '{v}'")),
+        new("--seed", "S", "seed the random numbers",
+            static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                ? Set(o with { Seed = seed })
+                : Reject($"--seed needs a whole number, not '{v}'")),
+        new("--prefs", "PATH", "keep preferences in this file",
+            static (o, v) => TryPath(v, out var prefs) ? Set(o with { PrefsPath = prefs }) : Reject($"--prefs needs a file path, not '{v}'")),
+        new("--screenshot", "PATH.png", "write a PNG of the last frame (needs the window)",
+            static (o, v) => TryPath(v, out var shot) && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? Set(o with { ScreenshotPath = shot })
+                : Reject($"--screenshot needs a path ending in .png, not '{v}'")) { HelpValue = "PATH" },
+        new("--autoplay", null, "a bot drives the shark",
+            static (o, _) => Set(o with { Game = o.Game with { Autoplay = true } })),
+        new("--fps", null, "print a frames-per-second report at the end",
+            static (o, _) => Set(o with { ReportFps = true })),
+        new("--press", "NAME[@SECONDS]", "click the button named NAME once it is shown and can be pressed, not before S seconds", ReadPress)
+            { HelpValue = "NAME[@S]", Repeatable = true },
+    ];
+
+    private static readonly Dictionary<string, Option> s_byName = s_options.ToDictionary(o => o.Name, StringComparer.Ordinal);
+
+    public static readonly string Usage = "usage: Bitewater" + string.Concat(s_options.Select(UsageOf));
+
+    public static readonly string Help = Usage + "\n\n" + string.Join("\n",
+        s_options.Select(o => HelpLine(o.IsSwitch ? o.Name : $"{o.Name} {o.HelpValue ?? o.Value}", o.Meaning))
+            .Append(HelpLine("--help", "this text")));
+
+    private static string UsageOf(Option o)
+        => $" [{(o.IsSwitch ? o.Name : $"{o.Name} {o.Value}")}]{(o.Repeatable ? "..." : "")}";
+
+    private static string HelpLine(string option, string meaning) => $"  {option,-19} {meaning}";
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
-        var presses = new List<ScriptedPress>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -60,111 +115,59 @@ public static class LaunchOptionsParser
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
+            if (!s_byName.TryGetValue(name, out var option)) return Fail($"unknown option '{name}'");
 
-            bool flag = name is "--headless" or "--autoplay" or "--fps";
-            if (flag)
+            string value;
+            if (option.IsSwitch)
             {
                 if (inline is not null) return Fail($"{name} takes no value");
-                o = name switch
-                {
-                    "--headless" => o with { Headless = true },
-                    "--autoplay" => o with { Autoplay = true },
-                    _ => o with { ReportFps = true },
-                };
-                continue;
+                value = "";
             }
+            else if (inline is not null) value = inline;
+            else if (i + 1 < args.Count) value = args[++i];
+            else return Fail($"{name} needs a value");
 
-            if (!IsValued(name)) return Fail($"unknown option '{name}'");
-            string? value = inline;
-            if (value is null)
-            {
-                if (i + 1 >= args.Count) return Fail($"{name} needs a value");
-                value = args[++i];
-            }
-
-            switch (name)
-            {
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return Fail($"--frames needs a whole number of at least 1, not '{value}'");
-                    o = o with { Frames = frames };
-                    break;
-                case "--seconds":
-                    if (!TryDouble(value, out double seconds) || seconds <= 0 || seconds > 1e7)
-                        return Fail($"--seconds needs a number above 0, not '{value}'");
-                    o = o with { Seconds = seconds };
-                    break;
-                case "--scene":
-                    if (string.IsNullOrWhiteSpace(value)) return Fail("--scene needs a scene name");
-                    o = o with { Scene = value };
-                    break;
-                case "--level":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-                        return Fail($"--level needs a level number from 1, not '{value}'");
-                    o = o with { Level = level };
-                    break;
-                case "--mode":
-                    switch (value.ToLowerInvariant())
-                    {
-                        case "career": o = o with { Mode = LaunchMode.Career }; break;
-                        case "timer": o = o with { Mode = LaunchMode.Timer }; break;
-                        default: return Fail($"--mode is career or timer, not '{value}'");
-                    }
-                    break;
-                case "--shark":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int shark) || shark < 1)
-                        return Fail($"--shark needs a shark number from 1, not '{value}'");
-                    o = o with { Shark = shark };
-                    break;
-                case "--time-scale":
-                    if (!TryDouble(value, out double scale) || scale < 0.05 || scale > 100)
-                        return Fail($"--time-scale needs a number from 0.05 to 100, not '{value}'");
-                    o = o with { TimeScale = (float)scale };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed needs a whole number, not '{value}'");
-                    o = o with { Seed = seed };
-                    break;
-                case "--prefs":
-                    if (!TryPath(value, out var prefs)) return Fail($"--prefs needs a file path, not '{value}'");
-                    o = o with { PrefsPath = prefs };
-                    break;
-                case "--screenshot":
-                    if (!TryPath(value, out var shot) || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        return Fail($"--screenshot needs a path ending in .png, not '{value}'");
-                    o = o with { ScreenshotPath = shot };
-                    break;
-                case "--press":
-                {
-                    string target = value;
-                    float after = 0f;
-                    int at = value.LastIndexOf('@');
-                    if (at >= 0)
-                    {
-                        target = value[..at];
-                        if (!TryDouble(value[(at + 1)..], out double s) || s < 0 || s > 1e6)
-                            return Fail($"--press takes NAME or NAME@SECONDS with seconds of 0 or more, not '{value}'");
-                        after = (float)s;
-                    }
-                    if (string.IsNullOrWhiteSpace(target)) return Fail($"--press needs a button name, not '{value}'");
-                    presses.Add(new ScriptedPress(target, after));
-                    break;
-                }
-            }
+            var step = option.Read(o, value);
+            if (step.Error is not null) return Fail(step.Error);
+            o = step.Options!;
         }
 
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
-        return new ParseResult(o with { Presses = presses }, null, false);
+        return new ParseResult(o, null, false);
     }
 
-    private static bool IsValued(string name) => name is "--frames" or "--seconds" or "--scene" or "--level" or "--mode"
-        or "--shark" or "--time-scale" or "--seed" or "--prefs" or "--screenshot" or "--press";
+    private static Step ReadMode(LaunchOptions o, string value) => value.ToLowerInvariant() switch
+    {
+        "career" => Set(o with { Game = o.Game with { Mode = LaunchMode.Career } }),
+        "timer" => Set(o with { Game = o.Game with { Mode = LaunchMode.Timer } }),
+        _ => Reject($"--mode is career or timer, not '{value}'"),
+    };
+
+    private static Step ReadPress(LaunchOptions o, string value)
+    {
+        string target = value;
+        float after = 0f;
+        int at = value.LastIndexOf('@');
+        if (at >= 0)
+        {
+            target = value[..at];
+            if (!TryDouble(value[(at + 1)..], out double s) || s < 0 || s > 1e6)
+                return Reject($"--press takes NAME or NAME@SECONDS with seconds of 0 or more, not '{value}'");
+            after = (float)s;
+        }
+        if (string.IsNullOrWhiteSpace(target)) return Reject($"--press needs a button name, not '{value}'");
+        return Set(o with { Presses = [.. o.Presses, new ScriptedPress(target, after)] });
+    }
+
+    /// <summary>A whole number without sign or spaces.</summary>
+    private static bool TryCount(string s, out int v)
+        => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
 
     private static bool TryDouble(string s, out double v)
         => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
 
+    /// <summary>A file path, made absolute; false for an empty one, one naming a folder, or one the system rejects.</summary>
     private static bool TryPath(string s, out string full)
     {
         full = "";

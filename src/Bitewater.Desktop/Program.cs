@@ -1,5 +1,3 @@
-using Bitewater.Platform;
-
 namespace Bitewater.Desktop;
 
 /// <summary>The game's entry point: reads the command line, then runs in a window or headless.</summary>
@@ -19,7 +17,6 @@ public static class Program
             return 2;
         }
         var options = parsed.Options!;
-        LaunchOptions.Current = options;
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

@@ -1,4 +1,4 @@
-using Bitewater.Platform;
+using Bitewater.Game.Content;
 
 namespace Bitewater.Desktop.Tests;
 
@@ -46,13 +46,13 @@ public class LaunchOptionsParserTests
         Assert.Equal(120, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("GamePlay_Surface", o.Scene);
-        Assert.Equal(7, o.Level);
-        Assert.Equal(LaunchMode.Timer, o.Mode);
-        Assert.Equal(3, o.Shark);
+        Assert.Equal(7, o.Game.Level);
+        Assert.Equal(LaunchMode.Timer, o.Game.Mode);
+        Assert.Equal(3, o.Game.Shark);
         Assert.Equal(4f, o.TimeScale);
         Assert.Equal(-9, o.Seed);
         Assert.Equal(Path.GetFullPath("prefs.db"), o.PrefsPath);
-        Assert.True(o.Autoplay);
+        Assert.True(o.Game.Autoplay);
         Assert.True(o.ReportFps);
         Assert.Equal(new[] { new ScriptedPress("Btn_Play", 0f), new ScriptedPress("Btn_Next", 1.5f) }, o.Presses);
     }
@@ -64,7 +64,24 @@ public class LaunchOptionsParserTests
         Assert.True(r.Ok, r.Error);
         Assert.Equal(5, r.Options!.Frames);
         Assert.True(Path.IsPathRooted(r.Options.ScreenshotPath));
-        Assert.Equal(LaunchMode.Career, r.Options.Mode);
+        Assert.Equal(LaunchMode.Career, r.Options.Game.Mode);
+    }
+
+    [Fact]
+    public void TheHelpListsTheUsageLinesOptionsInOrderWithTheirMeaningsInOneColumn()
+    {
+        var help = LaunchOptionsParser.Help.Split('\n');
+        Assert.Equal(LaunchOptionsParser.Usage, help[0]);
+        Assert.Equal("", help[1]);
+        var inUsage = System.Text.RegularExpressions.Regex.Matches(LaunchOptionsParser.Usage, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value);
+        var lines = help.Skip(2).ToArray();
+        Assert.Equal(inUsage.Append("--help"), lines.Select(l => l.Trim().Split(' ')[0]));
+        Assert.All(lines, line =>
+        {
+            Assert.StartsWith("  --", line);
+            Assert.True(line.Length > 22 && line[21] == ' ' && line[22] != ' ', $"meaning not in its column: '{line}'");
+        });
+        Assert.All(inUsage, name => Assert.NotEqual($"unknown option '{name}'", LaunchOptionsParser.Parse(new[] { name }).Error));
     }
 
     [Fact]

@@ -20,8 +20,8 @@ namespace Bitewater.Game.Content;
 /// </summary>
 public static class LaunchFlow
 {
-    /// <summary>Starts the game as the command line asks: <c>--level N --mode career|timer --shark K --autoplay</c>.</summary>
-    public static void Begin(Engine engine, LaunchOptions options)
+    /// <summary>Starts the game as <paramref name="options"/> ask (the program's <c>--level N --mode career|timer --shark K --autoplay</c>).</summary>
+    public static void Begin(Engine engine, GameStartOptions options)
     {
         if (options.Autoplay) Player.AutoplayBot.Enable(engine);
         if (options.Level is null) Begin(engine);

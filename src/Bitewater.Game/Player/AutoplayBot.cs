@@ -66,7 +66,7 @@ public sealed class AutoplayBot : EngineModule
     /// <summary>The target the bot is heading for (null when none).</summary>
     public Transform? Target => _target;
 
-    protected internal override void BeginFrame()
+    protected override void BeginFrame()
     {
         var input = Engine.GetModule<InputSystem>().Injected;
         float now = (float)Engine.Clock.TimeAsDouble;
@@ -432,7 +432,7 @@ public sealed class AutoplayBot : EngineModule
         return null;
     }
 
-    protected internal override void SceneUnloaded(Scene scene)
+    protected override void SceneUnloaded(Scene scene)
     {
         ReleaseDepth(Engine.GetModule<InputSystem>().Injected);
         _body = null;

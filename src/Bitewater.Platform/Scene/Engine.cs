@@ -101,7 +101,7 @@ public sealed partial class Engine : IDisposable
 
         // Objects that appeared last frame start before this frame's input reaches them.
         RunStarts();
-        for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], 0, 0f);
+        RunModules(ModulePhase.BeginFrame, 0f);
 
         RunStarts();
         c.FixedAccumulator += scaled;
@@ -114,25 +114,25 @@ public sealed partial class Engine : IDisposable
             steps++;
             c.InFixedStep = true;
             RunStarts();
-            RunHookList(_fixed, 1);
-            for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], 1, fdt);
+            RunHookList(_fixed, HookPhase.FixedUpdate);
+            RunModules(ModulePhase.PhysicsStep, fdt);
             c.InFixedStep = false;
         }
         if (steps == MaxStepsPerFrame && c.FixedAccumulator > fdt) c.FixedAccumulator = 0;
         if (c.FixedAccumulator < 0) c.FixedAccumulator = 0;
 
         RunStarts();
-        RunHookList(_update, 0);
+        RunHookList(_update, HookPhase.Update);
         Routines.RunDue();
         DelayedCalls.RunDue();
-        for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], 2, scaled);
-        RunHookList(_late, 2);
-        for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], 3, 0f);
+        RunModules(ModulePhase.AfterUpdate, scaled);
+        RunHookList(_late, HookPhase.LateUpdate);
+        RunModules(ModulePhase.Render, 0f);
         Routines.RunEndOfFrame();
         ProcessSceneLoad();
         ProcessDestruction();
         if (_tombstones > 0) CompactHookLists();
-        for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], 4, 0f);
+        RunModules(ModulePhase.EndFrame, 0f);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each (tests and headless runs).</summary>
@@ -153,17 +153,30 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    private void SafeModule(EngineModule m, int phase, float dt)
+    /// <summary>The points of a frame where the modules run, in frame order (see <see cref="EngineModule"/>).</summary>
+    private enum ModulePhase : byte { BeginFrame, PhysicsStep, AfterUpdate, Render, EndFrame }
+
+    /// <summary>The behaviours' hooks that run from the hook lists.</summary>
+    private enum HookPhase : byte { Update, FixedUpdate, LateUpdate }
+
+    /// <summary>Runs every module's hook for <paramref name="phase"/>, in module order.</summary>
+    private void RunModules(ModulePhase phase, float dt)
+    {
+        for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], phase, dt);
+    }
+
+    /// <summary>Runs one module's hook for <paramref name="phase"/>; an exception is logged and the frame goes on.</summary>
+    private void SafeModule(EngineModule m, ModulePhase phase, float dt)
     {
         try
         {
             switch (phase)
             {
-                case 0: m.BeginFrame(); break;
-                case 1: m.PhysicsStep(dt); break;
-                case 2: m.AfterUpdate(dt); break;
-                case 3: m.Render(); break;
-                default: m.EndFrame(); break;
+                case ModulePhase.BeginFrame: m.BeginFrame(); break;
+                case ModulePhase.PhysicsStep: m.PhysicsStep(dt); break;
+                case ModulePhase.AfterUpdate: m.AfterUpdate(dt); break;
+                case ModulePhase.Render: m.Render(); break;
+                case ModulePhase.EndFrame: m.EndFrame(); break;
             }
         }
         catch (Exception ex)
@@ -172,7 +185,8 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    private void RunHookList(List<Behaviour?> list, int which)
+    /// <summary>Runs <paramref name="phase"/>'s hook of every live, enabled behaviour on <paramref name="list"/>; exceptions are logged.</summary>
+    private void RunHookList(List<Behaviour?> list, HookPhase phase)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -181,19 +195,26 @@ public sealed partial class Engine : IDisposable
             if (b is null || !b._enabledCalled) continue;
             try
             {
-                switch (which)
+                switch (phase)
                 {
-                    case 0: b.CallUpdate(); break;
-                    case 1: b.CallFixedUpdate(); break;
-                    default: b.CallLateUpdate(); break;
+                    case HookPhase.Update: b.CallUpdate(); break;
+                    case HookPhase.FixedUpdate: b.CallFixedUpdate(); break;
+                    case HookPhase.LateUpdate: b.CallLateUpdate(); break;
                 }
             }
             catch (Exception ex)
             {
-                LogHookException(ex, b, which == 0 ? "Update" : which == 1 ? "FixedUpdate" : "LateUpdate");
+                LogHookException(ex, b, HookName(phase));
             }
         }
     }
+
+    private static string HookName(HookPhase phase) => phase switch
+    {
+        HookPhase.Update => "Update",
+        HookPhase.FixedUpdate => "FixedUpdate",
+        _ => "LateUpdate",
+    };
 
     internal static void LogHookException(Exception ex, Component c, string hook)
     {

@@ -3,6 +3,8 @@ namespace Bitewater.Platform;
 /// <summary>
 /// A subsystem that the frame loop drives: input, UI events, physics, tweening, rendering. Modules run in
 /// ascending <see cref="Order"/> within each phase. Get one with <see cref="Engine.GetModule{T}"/>.
+/// <para>The hooks are the public way in for modules of other assemblies (the desktop renderer, the game's bot):
+/// they override them as <c>protected override</c>; only the engine calls them.</para>
 /// </summary>
 public abstract class EngineModule
 {

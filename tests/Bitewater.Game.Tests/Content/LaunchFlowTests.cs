@@ -112,7 +112,7 @@ public class LaunchFlowTests : CoreTest
     [Fact]
     public void Command_line_options_reach_the_flow()
     {
-        LaunchFlow.Begin(Engine, new LaunchOptions { Level = 4, Mode = LaunchMode.Timer, Shark = 5 });
+        LaunchFlow.Begin(Engine, new GameStartOptions { Level = 4, Mode = LaunchMode.Timer, Shark = 5 });
         Engine.RunFor(3f);
         Assert.Equal(4, StaticVariables.mi_CurrentLevel);
         Assert.Equal("PlayerShark_5(Clone)", GameManager._instance!.mg_CurrentShark!.Name);

@@ -74,7 +74,7 @@ public class AdControllerTests : FrontendTest
     public void A_level_started_from_the_command_line_keeps_the_gate_out_of_its_way(string? stored)
     {
         if (stored is not null) PlayerPrefs.SetString("privacyPolicyConfirmed", stored);
-        LaunchFlow.Begin(Engine, new LaunchOptions { Level = 3 });
+        LaunchFlow.Begin(Engine, new GameStartOptions { Level = 3 });
         Engine.RunFor(12f);
         Assert.Equal("GamePlay_Surface", ActiveScene);
         Assert.True(AdController.instance!.privacyPage == null);
