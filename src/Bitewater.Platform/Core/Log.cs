@@ -24,7 +24,13 @@ public static class Log
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
 
     public static void Exception(Exception exception, string? context = null)
-        => Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception);
+    {
+        Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception);
+        ExceptionLogged?.Invoke(exception, context);
+    }
+
+    /// <summary>Hears each exception written by <see cref="Exception"/>, after its line (crash collection). Handlers must not throw.</summary>
+    public static event Action<Exception, string?>? ExceptionLogged;
 
     public static void Write(LogLevel level, string text)
     {

@@ -5,7 +5,7 @@ namespace Bitewater.Platform.Devices;
 
 /// <summary>
 /// The device as the game's components see it: screen size, sleep time-out, screen capture to PNG, the
-/// temporary cache folder, opening web pages, quitting, the package identifier. Everything that touches the
+/// temporary cache folder, opening web pages and folders, quitting, the package identifier. Everything that touches the
 /// machine goes through <see cref="Backend"/> (headless by default; the desktop program installs the window's).
 /// Main thread only, like the rest of the engine.
 /// </summary>
@@ -183,6 +183,47 @@ public static class DeviceServices
         return true;
     }
 
+    // ------------------------------------------------------------------ folders
+
+    /// <summary>
+    /// Shows the folder <paramref name="path"/> in the desktop's file manager (a share sheet's "open the
+    /// containing folder"). Only an existing folder given by its absolute path is opened; anything else (a file,
+    /// a relative or missing path, a network path starting with two separators, empty text) is refused with a
+    /// warning. True when the folder was handed on.
+    /// </summary>
+    public static bool OpenFolder(string? path)
+    {
+        if (!TryGetExistingFolder(path, out var folder))
+        {
+            Log.Warning($"OpenFolder refused '{Printable(path)}': only an existing folder given by its absolute path is opened.");
+            return false;
+        }
+        return s_backend.OpenFolder(folder);
+    }
+
+    /// <summary>True, with its full normalised path, when <paramref name="path"/> is an absolute local path of an existing folder.</summary>
+    public static bool TryGetExistingFolder(string? path, [NotNullWhen(true)] out string? folder)
+    {
+        folder = null;
+        if (string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path)) return false;
+        // Two leading separators name a network share (\\server\share): opening one reaches out to another machine.
+        if (path.Length >= 2 && IsSeparator(path[0]) && IsSeparator(path[1])) return false;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+        if (!Directory.Exists(full)) return false;
+        folder = Path.TrimEndingDirectorySeparator(full); // keeps a root such as "/" whole
+        return true;
+    }
+
+    private static bool IsSeparator(char c) => c == Path.DirectorySeparatorChar || c == Path.AltDirectorySeparatorChar;
+
     // ------------------------------------------------------------------ quitting
 
     /// <summary>Raised once, by the first <see cref="Quit"/>; the program ends its loop when it hears it.</summary>
@@ -213,7 +254,7 @@ public static class DeviceServices
     }
 
     /// <summary>The text as one log-safe line: control characters shown as '?', at most 200 characters.</summary>
-    private static string Printable(string? text)
+    internal static string Printable(string? text)
     {
         if (text is null) return "(null)";
         var sb = new StringBuilder(Math.Min(text.Length, 200));

@@ -2,12 +2,13 @@ namespace Bitewater.Platform.Devices;
 
 /// <summary>
 /// The device of headless runs and tests: a screen of a set size whose frames are black (or whatever
-/// <see cref="FrameSource"/> paints), no display to keep awake, and a page opener that launches nothing and only
-/// records and logs what it was asked to open.
+/// <see cref="FrameSource"/> paints), no display to keep awake, and a page opener and a folder opener that launch
+/// nothing and only record and log what they were asked to open.
 /// </summary>
 public sealed class HeadlessDeviceBackend : IDeviceBackend
 {
     private readonly List<Uri> _opened = new();
+    private readonly List<string> _openedFolders = new();
 
     public HeadlessDeviceBackend(int screenWidth = 1280, int screenHeight = 720) => SetScreenSize(screenWidth, screenHeight);
 
@@ -23,6 +24,9 @@ public sealed class HeadlessDeviceBackend : IDeviceBackend
 
     /// <summary>Every address this backend was asked to open, in order.</summary>
     public IReadOnlyList<Uri> OpenedUrls => _opened;
+
+    /// <summary>Every folder this backend was asked to show, in order.</summary>
+    public IReadOnlyList<string> OpenedFolders => _openedFolders;
 
     public void SetScreenSize(int width, int height)
     {
@@ -40,6 +44,13 @@ public sealed class HeadlessDeviceBackend : IDeviceBackend
     {
         _opened.Add(address);
         Log.Info($"OpenURL (headless, nothing launched): {address.AbsoluteUri}");
+        return true;
+    }
+
+    public bool OpenFolder(string folder)
+    {
+        _openedFolders.Add(folder);
+        Log.Info($"OpenFolder (headless, nothing launched): {folder}");
         return true;
     }
 }

@@ -2,7 +2,7 @@ namespace Bitewater.Platform.Devices;
 
 /// <summary>
 /// What the machine the game runs on supplies to <see cref="DeviceServices"/>: the window's size, the display's
-/// sleep setting, the pixels of the last finished frame and the desktop's page opener. The headless backend is
+/// sleep setting, the pixels of the last finished frame, the desktop's page opener and its file manager. The headless backend is
 /// the default; the desktop program installs the window's.
 /// </summary>
 public interface IDeviceBackend
@@ -35,4 +35,15 @@ public interface IDeviceBackend
 
     /// <summary>Opens an absolute http or https address, already checked by <see cref="DeviceServices.OpenUrl"/>. False when it could not.</summary>
     bool OpenUrl(Uri address);
+
+    /// <summary>
+    /// Shows a folder in the desktop's file manager; <paramref name="folder"/> is the full path of an existing
+    /// folder, already checked by <see cref="DeviceServices.OpenFolder"/>. False when it could not. A device
+    /// without a file manager keeps this default, which says so and opens nothing.
+    /// </summary>
+    bool OpenFolder(string folder)
+    {
+        Log.Warning($"OpenFolder: the {PlatformName} device has no file manager; '{folder}' not opened.");
+        return false;
+    }
 }
