@@ -64,6 +64,14 @@ public static class SdkStateStore
         return Path.Combine(folder, FileName);
     }
 
+    /// <summary>
+    /// Makes the state file beside the preferences file the store new hosts use: beside
+    /// <paramref name="preferencesPath"/> (the program's preferences option), or beside the default preferences
+    /// file in the user's data folder when it is null.
+    /// </summary>
+    public static FileSdkStateStore UseFileBesidePreferences(string? preferencesPath)
+        => UseFile(PathBeside(preferencesPath ?? Storage.SqlitePreferenceStore.DefaultPath));
+
     /// <summary>Makes the file at <paramref name="path"/> the store new hosts use, and returns it.</summary>
     public static FileSdkStateStore UseFile(string path)
     {
