@@ -64,14 +64,19 @@ internal sealed class BannerSlot : ISdkTicker
 
     public SceneObject Root => _root;
 
-    public void ShowAd(ResponseInfo info, bool collapsible)
+    public void ShowAd(bool collapsible)
     {
-        string kind = _view.Size.Kind == AdSizeKind.AnchoredAdaptive ? "Adaptive banner"
-            : _view.Size == AdSize.MediumRectangle ? "Medium rectangle"
+        var size = _view.Size;
+        string kind = size.Kind == AdSizeKind.AnchoredAdaptive ? "Adaptive banner"
+            : size == AdSize.MediumRectangle ? "Medium rectangle"
             : "Banner";
         if (collapsible) kind = "Collapsible " + kind.ToLowerInvariant();
-        _title.Value = $"TEST AD  ·  {kind} {_view.Size}";
-        _unit.Value = "ad unit " + AdsRuntime.Printable(_view.AdUnitId) + "  ·  " + info.ResponseId;
+        string dimensions = size.Kind == AdSizeKind.AnchoredAdaptive
+            ? (size.IsFullWidth ? "full width" : $"{size.Width} wide")
+            : $"{size.Width}×{size.Height}";
+        _title.Value = $"TEST AD  ·  {kind} {dimensions}";
+        // The id alone on its line: it is long and has no space to wrap at.
+        _unit.Value = "ad unit " + AdsRuntime.Printable(_view.AdUnitId);
         Expanded = collapsible;
         _collapse.SetActive(collapsible);
         Layout();
@@ -122,7 +127,7 @@ internal sealed class BannerSlot : ISdkTicker
         }
         float titleSize = MathF.Min(h * 0.36f, 26f);
         _title.FontSize = _title.MaxFontSize = (int)MathF.Max(10f, titleSize);
-        _unit.FontSize = _unit.MaxFontSize = (int)MathF.Max(8f, MathF.Min(h * 0.2f, 14f));
+        _unit.FontSize = _unit.MaxFontSize = (int)MathF.Max(8f, MathF.Min(h * 0.2f, 11f));
     }
 
     private static Vector2 Anchor(AdPosition p) => p switch

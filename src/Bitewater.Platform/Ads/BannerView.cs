@@ -106,7 +106,7 @@ public sealed class BannerView
         _loaded = true;
         _impressionDue = true;
         _slot ??= new BannerSlot(this, _host);
-        _slot.ShowAd(_info, _collapsible is not null);
+        _slot.ShowAd(_collapsible is not null);
         Safe.Invoke(OnBannerAdLoaded, "the banner load");
         Refresh();
     }
