@@ -266,6 +266,33 @@ public class FullScreenAdTests : SdkTest
     }
 
     [Fact]
+    public void A_completion_arrives_at_the_start_of_its_frame_before_the_frame_hooks()
+    {
+        var probe = new SceneObject("P").AddComponent<Core.Probe>();
+        probe.Label = "game";
+        InterstitialAd.Load(Ids[AdFormat.Interstitial], new AdRequest(), (_, _) => J.Add("completion"));
+        Seconds(0.5);
+        int at = J.IndexOf("completion");
+        Assert.True(at > 0);
+        // The previous frame had ended; this frame's step and frame hooks come after the completion.
+        Assert.Equal("game.LateUpdate", J[at - 1]);
+        var rest = J.Skip(at + 1).TakeWhile(e => e != "game.LateUpdate").ToList();
+        Assert.Contains("game.Update", rest);
+    }
+
+    [Fact]
+    public void A_load_callback_that_throws_is_logged_and_leaves_its_ad_unit_free_for_the_next_load()
+    {
+        AllowErrors = true;
+        InterstitialAd.Load(Ids[AdFormat.Interstitial], new AdRequest(), (_, _) => throw new InvalidOperationException("callback bug"));
+        Seconds(0.5);
+        Assert.Contains(LogSink.Errors, e => e.Contains("callback bug", StringComparison.Ordinal));
+        var next = Load(AdFormat.Interstitial);
+        Seconds(0.5);
+        Assert.NotNull(next.Ad);
+    }
+
+    [Fact]
     public void The_ad_page_is_on_the_top_layer_survives_scene_loads_and_takes_every_press()
     {
         Engine.RegisterScene("Game", _ => { });
