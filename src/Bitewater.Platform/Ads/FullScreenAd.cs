@@ -68,7 +68,8 @@ public abstract class FullScreenAd
         if (_page is not null) RequestClose();
     }
 
-    private protected bool IsRewardedKind => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+    /// <summary>True for the formats that pay a reward.</summary>
+    internal bool RewardedKind => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
 
     /// <summary>The reward this ad pays.</summary>
     private protected Reward RewardItem
@@ -148,7 +149,7 @@ public abstract class FullScreenAd
     /// <summary>The ad was watched to the end: the reward callback runs (once per show) in the next drain.</summary>
     internal void GrantReward()
     {
-        if (_rewardGiven || !IsRewardedKind || _closing) return;
+        if (_rewardGiven || !RewardedKind || _closing) return;
         _rewardGiven = true;
         var callback = _onReward;
         var reward = RewardItem;
@@ -161,8 +162,6 @@ public abstract class FullScreenAd
         if (_closing) return;
         _host.Post(() => Safe.Invoke(OnAdClicked, Name + " click"), Name);
     }
-
-    internal bool RewardedKind => IsRewardedKind;
 
     /// <summary>The format's name for people ("Rewarded interstitial").</summary>
     internal string Name => Format switch
