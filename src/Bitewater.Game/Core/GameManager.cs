@@ -126,6 +126,8 @@ public class GameManager : Behaviour
 
     protected override void Update()
     {
+        // The development revive keys; an ad or form covering the game takes the keyboard from the play.
+        if (PlayFreeze.IsCovered) return;
         if (Input.GetKeyDown(Key.T))
         {
             _isTimeBasedLF = true;

@@ -5,6 +5,7 @@ using Bitewater.Game.UiAnim;
 using Bitewater.Game.Ads;
 using Bitewater.Platform;
 using Bitewater.Platform.Audio;
+using Bitewater.Platform.Sdk;
 using Bitewater.Platform.Storage;
 using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
@@ -102,10 +103,9 @@ public partial class InGameUIHandler : Behaviour
     [NotCopied] private bool _completionOpened;
     [NotCopied] private bool _reviveOpen;
 
-    // The pause: the state and time scale it interrupted, given back on resume.
+    // The pause: the state it interrupted, given back on resume (the time scale is PlayFreeze's).
     [NotCopied] private bool _paused;
     [NotCopied] private GameManager.e_Gamestate _stateBeforePause;
-    [NotCopied] private float _timeScaleBeforePause = 1f;
 
     private static CultureInfo Inv => CultureInfo.InvariantCulture;
 
@@ -113,6 +113,26 @@ public partial class InGameUIHandler : Behaviour
     {
         _instance = this;
     }
+
+    // An ad or a consent form covering the game freezes the play like the pause does, so that, for example, the
+    // revive ring cannot run out while its video plays.
+    protected override void OnEnable()
+    {
+        FullScreenContent.Began += OnCovered;
+        FullScreenContent.Ended += OnUncovered;
+        if (FullScreenContent.IsShowing) OnCovered(FullScreenContent.Kind);
+    }
+
+    protected override void OnDisable()
+    {
+        FullScreenContent.Began -= OnCovered;
+        FullScreenContent.Ended -= OnUncovered;
+        OnUncovered();
+    }
+
+    private static void OnCovered(FullScreenContentKind kind) => PlayFreeze.Hold(PlayFreeze.Reason.Covered);
+
+    private static void OnUncovered() => PlayFreeze.Release(PlayFreeze.Reason.Covered);
 
     // ------------------------------------------------------------------ the hub
     // What the level, the actors and the shark ask of the HUD; each skips its call without a HUD.
@@ -194,7 +214,7 @@ public partial class InGameUIHandler : Behaviour
     /// </summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) || PlayFreeze.IsCovered) return;
         var gm = Gm;
         if (gm == null) return;
         bool paused = mg_Pause != null && mg_Pause.ActiveSelf;
@@ -347,10 +367,9 @@ public partial class InGameUIHandler : Behaviour
                 _paused = true;
                 _stateBeforePause = gm != null ? gm.m_GameState : GameManager.e_Gamestate.GamePlay;
                 if (_stateBeforePause == GameManager.e_Gamestate.Pause) _stateBeforePause = GameManager.e_Gamestate.GamePlay;
-                _timeScaleBeforePause = Time.TimeScale > 0f ? Time.TimeScale : 1f;
             }
             if (gm != null) gm.m_GameState = GameManager.e_Gamestate.Pause;
-            Time.TimeScale = 0f;
+            PlayFreeze.Hold(PlayFreeze.Reason.Pause);
             Log.Info("---- Pause");
         }
         else
@@ -364,11 +383,10 @@ public partial class InGameUIHandler : Behaviour
     {
         var gm = Gm;
         var state = _paused ? _stateBeforePause : GameManager.e_Gamestate.GamePlay;
-        float scale = _paused ? _timeScaleBeforePause : 1f;
         _paused = false;
         if (gm != null && (gm.m_GameState == GameManager.e_Gamestate.Pause || state == GameManager.e_Gamestate.GamePlay))
             gm.m_GameState = state;
-        Time.TimeScale = scale;
+        PlayFreeze.Release(PlayFreeze.Reason.Pause);
     }
 
     /// <summary>The pause panel is open.</summary>
@@ -409,7 +427,7 @@ public partial class InGameUIHandler : Behaviour
                 Invoke(nameof(retryLevelfail), PauseRetryDelay);
                 break;
             case "Btn_Home":
-                if (Time.TimeScale == 0f) Time.TimeScale = 1f;
+                if (Time.TimeScale == 0f) PlayFreeze.ReleaseAll();
                 StaticVariables.mb_ShowLevelsel = false;
                 if (loadingPanel != null) loadingPanel.SetActive(true);
                 Invoke(nameof(gotoHome), LeaveDelay);

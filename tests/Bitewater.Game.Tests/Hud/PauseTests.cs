@@ -2,7 +2,9 @@ using System.Numerics;
 using Bitewater.Game.Actors;
 using Bitewater.Game.Core;
 using Bitewater.Platform;
+using Bitewater.Platform.Ads;
 using Bitewater.Platform.Rendering;
+using Bitewater.Platform.UI;
 
 namespace Bitewater.Game.Tests.Hud;
 
@@ -93,6 +95,72 @@ public class PauseTests : HudTest
         Engine.Run(30);
         Press("Btn_Resume");
         Assert.Equal(2f, Time.TimeScale);
+        LogSink.AssertClean();
+    }
+
+    /// <summary>Loads and shows the simulated SDK's interstitial (the game's own ad manager is not involved).</summary>
+    private void ShowTestInterstitial()
+    {
+        InterstitialAd? loaded = null;
+        InterstitialAd.Load("ca-app-pub-3940256099942544/1033173712", new AdRequest(), (ad, _) => loaded = ad);
+        for (int i = 0; i < 120 && loaded is null; i++) Engine.Run(1);
+        Assert.NotNull(loaded);
+        loaded!.Show();
+        Engine.Run(2);
+        Assert.True(PlayFreeze.IsCovered);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_freezes_the_play_and_its_close_gives_it_back()
+    {
+        Play(5, StaticVariables.e_GameMode.TimerAttack);
+        Engine.RunFor(1f);
+        ShowTestInterstitial();
+        var before = WorldPose();
+        float timeLeft = Timer.TimeInSec;
+
+        Engine.Run(180);
+        Assert.Equal(before, WorldPose());
+        Assert.Equal(timeLeft, Timer.TimeInSec);
+        Assert.Equal(GameManager.e_Gamestate.GamePlay, Gm.m_GameState);
+
+        Assert.True(UiPress.Click(UiPress.Find("Btn_TestAdClose")!));
+        Engine.Run(3);
+        Assert.False(PlayFreeze.IsFrozen);
+        Assert.Equal(1f, Time.TimeScale);
+        Engine.RunFor(1f);
+        Assert.True(Timer.TimeInSec < timeLeft);
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void The_revive_ring_waits_while_an_ad_covers_the_game()
+    {
+        Play(3);
+        KillShark();
+        Engine.RunFor(1f);
+        ShowTestInterstitial();
+        float ring = Hud.im_ReviveFill!.FillAmount;
+        Assert.InRange(ring, 0.1f, 0.5f);
+        Engine.Run(600); // ten seconds behind the ad: longer than the whole ring
+        Assert.Equal(ring, Hud.im_ReviveFill.FillAmount, 3);
+        Assert.Equal(GameManager.e_Gamestate.Revive, Gm.m_GameState);
+        Assert.False(Hud.Obj_LF!.SceneObject.ActiveSelf);
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void An_ad_opened_by_the_pause_closes_inside_the_pause_and_the_play_stays_frozen_until_resume()
+    {
+        Play(3);
+        Press("Btn_Pause");
+        ShowTestInterstitial();
+        Engine.Run(90);
+        Assert.True(UiPress.Click(UiPress.Find("Btn_TestAdClose")!));
+        Engine.Run(3);
+        Assert.Equal((PlayFreeze.Reason.Pause, 0f), (PlayFreeze.Reasons, Time.TimeScale));
+        Press("Btn_Resume");
+        Assert.Equal((PlayFreeze.Reason.None, 1f), (PlayFreeze.Reasons, Time.TimeScale));
         LogSink.AssertClean();
     }
 }
