@@ -128,6 +128,12 @@ public partial class InGameUIHandler : Behaviour
         FullScreenContent.Began -= OnCovered;
         FullScreenContent.Ended -= OnUncovered;
         OnUncovered();
+        // The scene goes (or its HUD with it): a pause of this HUD's must not hold the next scene still.
+        if (_paused)
+        {
+            _paused = false;
+            PlayFreeze.Release(PlayFreeze.Reason.Pause);
+        }
     }
 
     private static void OnCovered(FullScreenContentKind kind) => PlayFreeze.Hold(PlayFreeze.Reason.Covered);

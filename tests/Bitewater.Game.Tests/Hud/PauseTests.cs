@@ -163,4 +163,15 @@ public class PauseTests : HudTest
         Assert.Equal((PlayFreeze.Reason.None, 1f), (PlayFreeze.Reasons, Time.TimeScale));
         LogSink.AssertClean();
     }
+
+    [Fact]
+    public void A_scene_left_while_paused_does_not_take_the_pause_along()
+    {
+        Play(3);
+        Press("Btn_Pause");
+        Engine.LoadScene(Bitewater.Game.Core.SceneFlow.Menu);
+        Engine.Run(2);
+        Assert.Equal((PlayFreeze.Reason.None, 1f), (PlayFreeze.Reasons, Time.TimeScale));
+        LogSink.AssertClean();
+    }
 }
