@@ -97,19 +97,22 @@ public class FirebaseManager : Behaviour
     /// <summary>Registers the defaults (their values are printed once they are in place) and switches crash collection on.</summary>
     private void InitializeFirebase()
     {
-        Remote.SetDefaultsAsync(DefaultValues).ContinueWithOnMainThread(task =>
-        {
-            if (!IsAlive(this)) return;
-            if (!task.IsCompletedSuccessfully)
-            {
-                DebugLog("RemoteConfig defaults could not be set (" + Why(task) + "); the game runs without them.", LogLevel.Error);
-                return;
-            }
-            DebugLog("RemoteConfig configured and ready!");
-            isRemoteConfigReady = true;
-            LogStartValues();
-        });
+        Remote.SetDefaultsAsync(DefaultValues).ContinueWithOnMainThread(OnDefaultsSet);
         ServicesNow.CrashReports.IsCollectionEnabled = true;
+    }
+
+    /// <summary>The defaults' task has ended: ready (and the start-up values printed) only when it succeeded.</summary>
+    internal void OnDefaultsSet(Task task)
+    {
+        if (!IsAlive(this)) return;
+        if (!task.IsCompletedSuccessfully)
+        {
+            DebugLog("RemoteConfig defaults could not be set (" + Why(task) + "); the game runs without them.", LogLevel.Error);
+            return;
+        }
+        DebugLog("RemoteConfig configured and ready!");
+        isRemoteConfigReady = true;
+        LogStartValues();
     }
 
     private static void LogStartValues()
@@ -143,7 +146,8 @@ public class FirebaseManager : Behaviour
         Remote.FetchAsync(TimeSpan.Zero).ContinueWithOnMainThread(FetchComplete);
     }
 
-    private void FetchComplete(Task fetch)
+    /// <summary>A fetch has ended: what happened, and an activation after a successful one.</summary>
+    internal void FetchComplete(Task fetch)
     {
         if (!IsAlive(this)) return;
         if (fetch.IsCanceled) Log.Error("Fetch canceled.");
@@ -178,7 +182,8 @@ public class FirebaseManager : Behaviour
         }
     }
 
-    private void OnActivated(Task<bool> activation)
+    /// <summary>An activation has ended: ready only when it put newer values in effect.</summary>
+    internal void OnActivated(Task<bool> activation)
     {
         if (!IsAlive(this)) return;
         if (!activation.IsCompletedSuccessfully)
