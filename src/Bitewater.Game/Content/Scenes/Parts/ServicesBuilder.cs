@@ -85,7 +85,7 @@ internal static class ServicesBuilder
     {
         var page = Fill(root, PromptName);
         Dim(page.Transform, 0.7f);
-        var card = Card(page.Transform, "RateCard", Centre, Vector2.Zero, new Vector2(1040f, 660f), "ENJOYING BITEWATER?", Color.Hex("#FF9A3D"));
+        var card = Card(page.Transform, "RateCard", Centre, Vector2.Zero, new Vector2(1040f, 580f), "ENJOYING BITEWATER?", Color.Hex("#FF9A3D"));
         Show(card, TweenHandler.e_EffectType.Scale, 0.45f, 0.05f, Ease.OutBack);
         var c = card.Transform;
         Label(c, "RateText", Top, Top, new Vector2(0f, -150f), new Vector2(900f, 60f), "Tap the stars to rate the hunt.", 38, Mist, null);
@@ -93,7 +93,7 @@ internal static class ServicesBuilder
         var stars = new SceneObject?[5];
         for (int i = 0; i < stars.Length; i++)
         {
-            var pos = new Vector2((i - 2) * 160f, -300f);
+            var pos = new Vector2((i - 2) * 160f, -290f);
             var button = Img(c, StarName(i + 1), Top, Centre, pos, new Vector2(140f, 140f), StarEmpty, Sprite.Named("star"));
             button.SceneObject.AddComponent<Button>().AddBinding(rate, nameof(RateScript.RateGame), i + 1);
             button.SceneObject.AddComponent<UIButtonClickAnimation>();
@@ -154,7 +154,7 @@ internal static class ServicesBuilder
         sharer.storeUrl = StoreAddress;
 
         Dim(page.Transform, 0.72f);
-        var card = Card(page.Transform, "AboutCard", Centre, Vector2.Zero, new Vector2(1040f, 760f), "ABOUT BITEWATER", Color.Hex("#0F8C8C"));
+        var card = Card(page.Transform, "AboutCard", Centre, Vector2.Zero, new Vector2(1040f, 690f), "ABOUT BITEWATER", Color.Hex("#0F8C8C"));
         Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
         var c = card.Transform;
         Body(c, "AboutText", Top, Top, new Vector2(0f, -150f), new Vector2(900f, 110f),
