@@ -4,8 +4,8 @@ namespace Bitewater.Desktop;
 
 /// <summary>
 /// How the program was started: its command line, read and checked by <see cref="LaunchOptionsParser"/>. The run's
-/// own options (window or headless, when it stops, the first scene, speed and seed, the preferences file, a
-/// screenshot, clicks, a frame-rate report) are the hosts'; <see cref="Game"/> is handed to the game's launch flow.
+/// own options (window or headless, when it stops, the first scene, speed and seed, the preferences file, the app
+/// services' settings, a screenshot, clicks, a frame-rate report) are the hosts'; <see cref="Game"/> is handed to the game's launch flow.
 /// Unset values are null.
 /// </summary>
 public sealed record LaunchOptions
@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Preferences file to use in place of the one in the user's data folder.</summary>
     public string? PrefsPath { get; init; }
+    /// <summary>Settings file of the app services in place of "services.json" beside the preferences.</summary>
+    public string? ServicesPath { get; init; }
     /// <summary>PNG written after the last frame (absolute path).</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Print a frames-per-second report at the end.</summary>

@@ -7,6 +7,7 @@ using Bitewater.Desktop.Window;
 using Bitewater.Platform;
 using Bitewater.Platform.Audio;
 using Bitewater.Platform.Devices;
+using Bitewater.Platform.Share;
 using Raylib_cs;
 
 namespace Bitewater.Desktop;
@@ -65,6 +66,7 @@ public static class WindowHost
             Audio = sound ? RaylibAudioBackend.Open() : new NullAudioBackend();
             engine.GetModule<AudioSystem>().Backend = Audio;
             DeviceServices.Backend = new DesktopDeviceBackend(Renderer);
+            ShareFacility.Clipboard = new WindowClipboard();
             engine.GetModule<WindowServices>().Attach(Renderer);
         }
 
@@ -77,6 +79,7 @@ public static class WindowHost
             Ui.Dispose();
             (Audio as IDisposable)?.Dispose();
             DeviceServices.Backend = null!;
+            ShareFacility.Clipboard = null!;
         }
     }
 

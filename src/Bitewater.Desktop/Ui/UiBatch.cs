@@ -9,6 +9,9 @@ namespace Bitewater.Desktop.Ui;
 /// change (or per 65 535 vertices): shapes and glyphs share the draw, the shader taking a glyph's coverage from
 /// the font texture and a shape's from the vertex colour alone. Far cheaper than feeding the library's
 /// immediate mode vertex by vertex, and the software renderer's vertex stage sees each corner once.
+/// <para>A picture (a texture of its own) is its own draw: <see cref="BeginPicture"/> flushes what came before,
+/// its triangles are added as usual, and <see cref="EndPicture"/> draws them with the picture's texture, its
+/// colour multiplied by the vertex colour.</para>
 /// </summary>
 public sealed unsafe class UiBatch : IDisposable
 {
@@ -48,8 +51,19 @@ public sealed unsafe class UiBatch : IDisposable
         }
         """;
 
-    private readonly Rendering.ShaderProgram _shader;
-    private readonly int _screenLoc, _fontLoc;
+    private const string PictureFragmentShader = """
+        #version 330
+        in vec2 vUv;
+        in vec4 vColor;
+        uniform sampler2D uPicture;
+        out vec4 finalColor;
+        void main() {
+            finalColor = texture(uPicture, vUv) * vColor;
+        }
+        """;
+
+    private readonly Rendering.ShaderProgram _shader, _pictureShader;
+    private readonly int _screenLoc, _fontLoc, _pictureScreenLoc, _pictureTextureLoc;
     private Vertex[] _vertices = new Vertex[8192];
     private ushort[] _indices = new ushort[16384];
     private int _count, _indexCount;
@@ -63,6 +77,9 @@ public sealed unsafe class UiBatch : IDisposable
         _shader = new Rendering.ShaderProgram("UI", VertexShader, FragmentShader);
         _screenLoc = _shader.Location("uScreen");
         _fontLoc = _shader.Location("uFont");
+        _pictureShader = new Rendering.ShaderProgram("UI picture", VertexShader, PictureFragmentShader);
+        _pictureScreenLoc = _pictureShader.Location("uScreen");
+        _pictureTextureLoc = _pictureShader.Location("uPicture");
     }
 
     public int DrawCalls { get; private set; }
@@ -118,10 +135,18 @@ public sealed unsafe class UiBatch : IDisposable
         return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
     }
 
+    /// <summary>Draws what was added so far, so that the picture's triangles added next are drawn on their own.</summary>
+    public void BeginPicture() => Flush();
+
+    /// <summary>Draws the triangles added since <see cref="BeginPicture"/> with <paramref name="texture"/> (texture coordinates from the vertices' uv).</summary>
+    public void EndPicture(uint texture) => Draw(_pictureShader, _pictureScreenLoc, _pictureTextureLoc, texture);
+
     /// <summary>Draws what was added since the last flush (call before changing the scissor, and at the end).</summary>
-    public void Flush()
+    public void Flush() => Draw(_shader, _screenLoc, _fontLoc, _fontTexture);
+
+    private void Draw(Rendering.ShaderProgram shader, int screenLoc, int textureLoc, uint texture)
     {
-        if (_indexCount == 0 || !_shader.IsValid) { _count = 0; _indexCount = 0; return; }
+        if (_indexCount == 0 || !shader.IsValid) { _count = 0; _indexCount = 0; return; }
         Rlgl.DrawRenderBatchActive();
         if (_count > _capacity || _indexCount > _indexCapacity || _vao == 0)
         {
@@ -143,11 +168,11 @@ public sealed unsafe class UiBatch : IDisposable
         fixed (Vertex* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, _count * Vertex.Stride, 0);
         Rlgl.EnableVertexArray(_vao);
         fixed (ushort* p = _indices) Rlgl.UpdateVertexBufferElements(_ebo, p, _indexCount * sizeof(ushort), 0);
-        _shader.Bind();
-        SetScreen();
+        shader.Bind();
+        SetScreen(screenLoc);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_fontTexture);
-        Rendering.ShaderProgram.Set(_fontLoc, 0);
+        Rlgl.EnableTexture(texture);
+        Rendering.ShaderProgram.Set(textureLoc, 0);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.DrawVertexArrayElements(0, _indexCount, null);
         Rlgl.DisableVertexArray();
@@ -159,15 +184,16 @@ public sealed unsafe class UiBatch : IDisposable
         _indexCount = 0;
     }
 
-    private void SetScreen()
+    private void SetScreen(int location)
     {
         var v = new Vector2(_width, _height);
-        if (_screenLoc >= 0) Rlgl.SetUniform(_screenLoc, &v, (int)ShaderUniformDataType.Vec2, 1);
+        if (location >= 0) Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec2, 1);
     }
 
     public void Dispose()
     {
         _shader.Dispose();
+        _pictureShader.Dispose();
         if (_vao != 0) { Rlgl.UnloadVertexArray(_vao); Rlgl.UnloadVertexBuffer(_vbo); Rlgl.UnloadVertexBuffer(_ebo); }
         _vao = _vbo = _ebo = 0;
     }

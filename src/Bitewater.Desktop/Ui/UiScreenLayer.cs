@@ -92,6 +92,7 @@ public sealed class UiScreenLayer : IScreenLayer
             {
                 if (g is Text t) DrawText(t, multiplier, h);
                 else if (g is Image { Sprite: { Shape: SpriteShape.Icon } sprite } img) DrawIcon(img, sprite, multiplier, h);
+                else if (g is RawImage { Picture: not null } raw && _res.Pictures.TextureOf(raw) is var texture && texture != 0) DrawPicture(raw, texture, multiplier, h);
                 else _res.Mesh.Draw(g, g.GetMesh(), g.Transform.LocalToWorld, h, multiplier, NeedsFeather(g));
                 GraphicsDrawn++;
             }
@@ -102,6 +103,7 @@ public sealed class UiScreenLayer : IScreenLayer
         }
         batch.Flush();
         if (clipping) Rlgl.DisableScissorTest();
+        if (_overlay) _res.Pictures.Sweep();
         DrawMinimap(screen, begin: false);
         Rlgl.EnableBackfaceCulling();
     }
@@ -143,6 +145,34 @@ public sealed class UiScreenLayer : IScreenLayer
             icon.Valid = IconShapes.Build(sprite.Icon, rect, color, icon.Mesh);
         }
         if (icon.Valid) _res.Mesh.Draw(icon, icon.Mesh, img.Transform.LocalToWorld, h, multiplier);
+    }
+
+    /// <summary>
+    /// A picture over its image's mesh (the rectangle): mesh uv (0, 0) at the lower left, the picture's top row at
+    /// v = 1, which is the texture's first row (t = 0). Tinted by the vertex colours and the draw multiplier.
+    /// </summary>
+    private void DrawPicture(RawImage raw, uint texture, PColor multiplier, float h)
+    {
+        var mesh = raw.GetMesh();
+        var verts = mesh.Vertices;
+        var idx = mesh.Indices;
+        if (verts.Length == 0 || mesh.IndexCount < 3) return;
+        var m = raw.Transform.LocalToWorld;
+        var batch = _res.Batch;
+        batch.BeginPicture();
+        int first = batch.Reserve(verts.Length);
+        float ma = Math.Clamp(multiplier.A, 0f, 1f);
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var v = verts[i];
+            float x = v.Position.X * m.M11 + v.Position.Y * m.M21 + m.M41;
+            float y = v.Position.X * m.M12 + v.Position.Y * m.M22 + m.M42;
+            var c = v.Color;
+            uint colour = UiBatch.Pack((byte)(c.R * multiplier.R + 0.5f), (byte)(c.G * multiplier.G + 0.5f), (byte)(c.B * multiplier.B + 0.5f), (byte)(c.A * ma + 0.5f));
+            batch.Add(UiBatch.Glyph(new Vector2(x, h - y), colour, new Vector2(v.UV.X, 1f - v.UV.Y)));
+        }
+        for (int i = 0; i + 2 < mesh.IndexCount; i += 3) batch.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
+        batch.EndPicture(texture);
     }
 
     private void DrawText(Text t, PColor multiplier, float h)

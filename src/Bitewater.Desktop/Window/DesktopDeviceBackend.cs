@@ -6,13 +6,14 @@ using Raylib_cs;
 namespace Bitewater.Desktop.Window;
 
 /// <summary>
-/// The device services of the window: its drawable size, captures of drawn frames, and the desktop's page
-/// opener. A desktop keeps its own screen-saver rules, so a sleep time-out is kept and not applied.
+/// The device services of the window: its drawable size, captures of drawn frames, the desktop's page opener and
+/// its file manager. A desktop keeps its own screen-saver rules, so a sleep time-out is kept and not applied.
 /// </summary>
 public sealed unsafe class DesktopDeviceBackend : IDeviceBackend
 {
     private readonly Renderer _renderer;
     private readonly SystemUrlOpener _opener = new();
+    private readonly SystemFolderOpener _folderOpener = new();
 
     public DesktopDeviceBackend(Renderer renderer) => _renderer = renderer;
 
@@ -42,6 +43,9 @@ public sealed unsafe class DesktopDeviceBackend : IDeviceBackend
     public void RequestScreenCapture(Action<RgbImage?> onCaptured) => _renderer.RequestCaptureImage(onCaptured);
 
     public bool OpenUrl(Uri address) => _opener.Open(address);
+
+    /// <summary>Shows an existing folder (already checked by the device services) in the desktop's file manager.</summary>
+    public bool OpenFolder(string folder) => _folderOpener.Open(folder);
 
     /// <summary>An RGBA screen image as RGB rows from the top.</summary>
     public static RgbImage? ToRgb(Image image)

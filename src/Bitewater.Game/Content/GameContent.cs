@@ -18,6 +18,7 @@ public static class GameContent
     {
         StaticVariables.ResetGlobals();
         FrontendScenes.ResetGlobals();
+        Scenes.Parts.ServicesBuilder.ResetGlobals();
 
         engine.RegisterScene(BootScene.Name, BootScene.Build);
         engine.RegisterScene(SplashSceneBuilder.Name, SplashSceneBuilder.Build);

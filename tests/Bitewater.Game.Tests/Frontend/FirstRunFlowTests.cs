@@ -102,6 +102,7 @@ public class FirstRunFlowTests : FrontendTest
         // "Btn_Next", once the panel's buttons have come in (on real time, which the game's speed-up leaves alone):
         // the loading scene 1.3 s later, then the shark store.
         Engine.Run(60);
+        Press("Btn_RateLater"); // the run's first completion asks for a rating; the player answers later
         Press("Btn_Next");
         Engine.RunFor(1.6f);
         Assert.Equal("LoadingScene", ActiveScene);

@@ -332,6 +332,7 @@ public class LevelEndTests : HudTest
         }
         Engine.RunFor(2f);
         string gameplay = SceneManager.GetActiveScene().Name;
+        if (complete) Press("Btn_RateLater"); // the first completion of a run asks for a rating
 
         Press(button);
         Assert.True(Hud.loadingPanel!.ActiveSelf);

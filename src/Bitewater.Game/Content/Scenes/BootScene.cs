@@ -1,4 +1,5 @@
 using Bitewater.Game.Content.Art.Sounds;
+using Bitewater.Game.Content.Scenes.Parts;
 using Bitewater.Game.Core;
 using Bitewater.Platform;
 using Bitewater.Platform.Audio;
@@ -62,6 +63,6 @@ public static class BootScene
             setup.Assign(manager, source);
         }
 
-        FirstSceneFrontend.Build();
+        ServicesBuilder.Build(FirstSceneFrontend.Build());
     }
 }

@@ -250,7 +250,8 @@ public static class MenuSceneBuilder
 
         Button(c, "Btn_Privacy", Top, new Vector2(-230f, -470f), new Vector2(420f, 100f), "PRIVACY POLICY", 34, Slate, "info").AddBinding(menu, "ShowPrivacy");
         Button(c, "Btn_MoreGames", Top, new Vector2(230f, -470f), new Vector2(420f, 100f), "MORE GAMES", 34, Purple, "gift").AddBinding(menu, "ShowMoreGames");
-        Button(c, "Btn_Quit", Top, new Vector2(0f, -600f), new Vector2(420f, 100f), "QUIT GAME", 36, Red, "close").AddBinding(menu, "showExit");
+        Button(c, "Btn_Quit", Top, new Vector2(-230f, -600f), new Vector2(420f, 100f), "QUIT GAME", 36, Red, "close").AddBinding(menu, "showExit");
+        ServicesBuilder.AboutButton(c, root, new Vector2(230f, -600f));
 
         var back = Button(c, "Btn_SetBack", Bottom, new Vector2(0f, 80f), new Vector2(300f, 96f), "BACK", 40, Green, "back");
         back.AddBinding(menu, "ShowMenu");

@@ -335,6 +335,7 @@ public static class HudBuilder
         // Under the card, either side of the coin balance.
         var more = SmallButton(page.Transform, "Btn_MG", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-330f, 32f), "MORE GAMES", hud);
         var share = SmallButton(page.Transform, "Btn_FShare", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(330f, 32f), "SHARE", hud);
+        ServicesBuilder.CompletionPanel(page, share);
 
         Show(dbl, TweenHandler.e_EffectType.Scale, 0.4f, 0.55f, Ease.OutBack);
         Show(cash, TweenHandler.e_EffectType.Scale, 0.4f, 0.62f, Ease.OutBack);
