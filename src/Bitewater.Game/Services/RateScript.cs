@@ -33,11 +33,23 @@ public class RateScript : Behaviour, IRatePrompt
     /// <summary>The game's page in the app store, opened for a good rating.</summary>
     public string urlToOpen = "";
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Engine.Current.SceneLoaded += OnSceneLoaded;
+    }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        if (Engine.HasCurrent) Engine.Current.SceneLoaded -= OnSceneLoaded;
+    }
+
+    // The prompt belongs to the screen that asked for it: a scene change (the player pressed on before it
+    // came up) closes it rather than carrying it over the next screen.
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (ratePopUp != null && ratePopUp.ActiveSelf) CloseRate();
     }
 
     /// <summary>True once the player has submitted a rating.</summary>

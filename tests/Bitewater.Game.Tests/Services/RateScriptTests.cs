@@ -40,6 +40,17 @@ public class RateScriptTests : ServicesSceneTest
         LogSink.AssertClean();
     }
 
+    [Fact]
+    public void A_prompt_still_open_when_the_scene_changes_closes_instead_of_covering_the_next_screen()
+    {
+        OpenFirstScene();
+        Assert.True(Check());
+        Engine.LoadScene(Bitewater.Game.Core.SceneFlow.Loading);
+        Engine.Run(2);
+        Assert.False(PromptOpen);
+        LogSink.AssertClean();
+    }
+
     [Theory]
     // stars pressed → the rating page opens
     [InlineData(1, false)]
