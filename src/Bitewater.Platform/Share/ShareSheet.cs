@@ -21,7 +21,7 @@ public sealed class ShareSheet : Behaviour
     /// <summary>The thumbnail's box on the panel, in canvas units (a 16:9 screenshot fills it).</summary>
     public static readonly Vector2 ThumbnailBox = new(384f, 216f);
 
-    private static readonly Vector2 PanelSize = new(1100f, 760f);
+    private static readonly Vector2 PanelSize = new(1100f, 860f);
     private static readonly Color PanelColour = new(0.10f, 0.15f, 0.23f);
     private static readonly (byte, byte, byte) PanelBytes = (26, 38, 59);
 
