@@ -56,19 +56,12 @@ internal static class GameplaySceneKit
     public static SceneObject HudCanvas() => SceneSetup.Canvas("HUD Canvas");
 
     /// <summary>The floating-score text: the inactive template that every kill copies, and its component.</summary>
-    public static Text_Effect FloatingScore(SceneObject canvas)
+    private static Text_Effect FloatingScore(SceneObject canvas)
     {
-        var template = SceneObject.CreateUi("FloatingScore", canvas.Transform);
-        var rt = template.RectTransform!;
-        rt.SizeDelta = new Vector2(360f, 120f);
-        var text = template.AddComponent<Text>();
-        text.FontSize = 84;
-        text.Bold = true;
-        text.Color = Color.Hex("#FFE066");
-        text.OutlineWidth = 5f;
-        text.OutlineColor = Color.Hex("#7A2E00");
+        var text = UiKit.Label(canvas.Transform, "FloatingScore", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(360f, 120f), "", 84, Color.Hex("#FFE066"),
+            Color.Hex("#7A2E00"));
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
+        var template = text.SceneObject;
         template.SetActive(false);
 
         var fx = new SceneObject("TextEffect").AddComponent<Text_Effect>();
@@ -78,7 +71,7 @@ internal static class GameplaySceneKit
     }
 
     /// <summary>The minimap in the top right corner, tracking the shark once the game manager hands it over.</summary>
-    public static MinimapController Minimap(bool underWater)
+    private static MinimapController Minimap(bool underWater)
     {
         var map = new SceneObject("Minimap").AddComponent<MinimapController>();
         map.Corner = MinimapCorner.TopRight;
@@ -89,7 +82,7 @@ internal static class GameplaySceneKit
     }
 
     /// <summary>The game manager with the start points and level slots of <paramref name="layouts"/>.</summary>
-    public static GameManager GameManager(IReadOnlyList<LevelLayout> layouts, Collider? water, MinimapController map, bool underWater)
+    private static GameManager GameManager(IReadOnlyList<LevelLayout> layouts, Collider? water, MinimapController map, bool underWater)
     {
         var obj = new SceneObject("GameManager");
         var gm = obj.AddComponent<GameManager>();
