@@ -49,7 +49,7 @@ public static class MenuSceneBuilder
 
         CoinBadge(root, TopLeft, TopLeft, new Vector2(36f, -30f));
 
-        menu.loadingPage = LoadingOverlayBuilder.Build(root, "LoadingPage", "Getting the bait ready...").SceneObject;
+        menu.loadingPage = LoadingOverlay(root, "LoadingPage", "Getting the bait ready...").SceneObject;
         menu.exitGamePage = Dialog(root, "ExitGamePage", "LEAVING SO SOON?", "The sharks will miss you. Quit the game?",
             ("Btn_Yes", "YES, QUIT", Red, "OnYesBtnClicked", null), ("Btn_No", "KEEP HUNTING", Green, "OnNoBtnClick", null), menu);
         menu.exitPage = Dialog(root, "ExitPage", "QUIT BITEWATER?", "Your coins and sharks are saved on this computer.",
@@ -108,11 +108,7 @@ public static class MenuSceneBuilder
         back.AddBinding(menu, "ShowMenu");
         back.AddBinding(menu, "OnBtnClick", "Btn_SetBack");
 
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
-        PopInPanel(card);
-        panel = card;
-        page.SetActive(false);
-        return page;
+        return PanelPage(page, card, out panel);
     }
 
     /// <summary>The coins overlay: a coins video, the shark store and the level rewards; one of its buttons pulses.</summary>
@@ -225,11 +221,7 @@ public static class MenuSceneBuilder
         back.AddBinding(menu, "ShowMenu");
         back.AddBinding(menu, "OnBtnClick", "Btn_SetBack");
 
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
-        PopInPanel(card);
-        panel = card;
-        page.SetActive(false);
-        return page;
+        return PanelPage(page, card, out panel);
     }
 
     /// <summary>A settings row: its name and a toggle button whose ON and OFF pills the menu switches.</summary>
@@ -282,6 +274,19 @@ public static class MenuSceneBuilder
         Label(t, "Title", Top, Top, new Vector2(0f, -200f), new Vector2(560f, 70f), title, 52, Color.White, Ink);
         Body(t, "Text", Top, Top, new Vector2(0f, -270f), new Vector2(540f, 150f), text, 32, Color.White).Alignment = TextAnchor.UpperCenter;
         Show(tile.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, x < 0f ? 0.1f : 0.2f);
+    }
+
+    /// <summary>
+    /// Ends a page whose card is one of the panels the menu's pop-in routine shows (<paramref name="panel"/>): the
+    /// card pops in, and the page starts hidden.
+    /// </summary>
+    private static SceneObject PanelPage(SceneObject page, SceneObject card, out SceneObject? panel)
+    {
+        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
+        PopInPanel(card);
+        panel = card;
+        page.SetActive(false);
+        return page;
     }
 
     // ------------------------------------------------------------------ dialogs

@@ -36,7 +36,7 @@ public static class SplashSceneBuilder
         var start = Button(root, "Btn_Start", Bottom, new Vector2(0f, 190f), new Vector2(560f, 140f), "TAP TO START", 56, Green, "play");
         start.SceneObject.AddComponent<ButtonHighLightScript>();
 
-        var overlay = LoadingOverlayBuilder.Build(root, "LoadingPage", "Warming up the waters...");
+        var overlay = LoadingOverlay(root, "LoadingPage", "Warming up the waters...");
         var splash = new SceneObject("SplashScreen").AddComponent<SplashScreen>();
         splash.loadingPage = overlay;
         splash.startButton = start.SceneObject;

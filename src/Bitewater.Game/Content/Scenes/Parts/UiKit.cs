@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bitewater.Game.Core;
+using Bitewater.Game.Frontend;
 using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
 using Bitewater.Platform.Tweening;
@@ -13,8 +14,8 @@ internal readonly record struct ButtonStyle(Color Bottom, Color Top, Color Outli
 /// <summary>
 /// The game's UI kit, for the front end and the in-game HUD alike: the palette and the button styles, bold
 /// rounded cards with a shaded face, a title ribbon and a lighter rim, gloss-topped buttons with outlined labels
-/// that squash when pressed, coin and "AD" badges, icons, and the show animations of panels. Sizes are canvas
-/// units of the 1920×1080 reference.
+/// that squash when pressed, coin and "AD" badges, icons, the timed loading overlay, and the show animations
+/// of panels: every piece more than one screen builds. Sizes are canvas units of the 1920×1080 reference.
 /// <para>The pieces the HUD shares with the menus come in the HUD's own <see cref="Look"/>: thinner outlines
 /// on big type, plain button labels, taller title ribbons and a smaller "AD" tag.</para>
 /// </summary>
@@ -334,6 +335,38 @@ internal static class UiKit
         }
         badge.SceneObject.AddComponent<UpdateCoinCount>()._CoinText = text;
         return badge.SceneObject;
+    }
+
+    // ------------------------------------------------------------------ screens
+
+    /// <summary>
+    /// The full-screen timed loading overlay of the splash and the main menu, named <paramref name="name"/> and
+    /// switched off: a dark sea backdrop with the shark badge, the <paramref name="tip"/> line, and the bar with
+    /// its counter line that <see cref="TimerLoading"/> drives over its 5 s.
+    /// </summary>
+    public static TimerLoading LoadingOverlay(Transform root, string name, string tip)
+    {
+        var page = Fill(root, name);
+        Backdrop(page.Transform, "Backdrop", Color.Hex("#03101D"), Color.Hex("#0D3A5E"));
+        var badge = Deco(page.Transform, "SharkBadge", Centre, Centre, new Vector2(0f, 170f), new Vector2(200f, 200f), Color.White, Sprite.Circle);
+        Shade(badge.SceneObject, Color.Hex("#0F6E9E"), Aqua);
+        Icon(badge.Transform, "SharkIcon", "shark", Centre, new Vector2(0f, 6f), 130f, Color.White);
+        Label(page.Transform, "LoadingTitle", Centre, Centre, new Vector2(0f, 10f), new Vector2(1200f, 100f), tip, 56, Gold, GoldDark);
+
+        var back = Deco(page.Transform, "BarBack", Centre, Centre, new Vector2(0f, -120f), new Vector2(1120f, 64f), Color.Hex("#062440"), Sprite.Rounded(32f));
+        var bar = Deco(back.Transform, "Bar", Centre, Centre, Vector2.Zero, new Vector2(1100f, 46f), Color.White, Sprite.Rounded(23f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        Shade(bar.SceneObject, Color.Hex("#1FA3C7"), Color.Hex("#7CF2FF"), Gradient.Type.Horizontal);
+        var counter = Label(page.Transform, "Txt_Counter", Centre, Centre, new Vector2(0f, -210f), new Vector2(700f, 80f), "Loading 0%", 48, Color.White, Ink);
+
+        var timer = page.AddComponent<TimerLoading>();
+        timer.counterText = counter;
+        timer.barFill = bar;
+        timer.duration = 5f;
+        page.SetActive(false);
+        return timer;
     }
 
     // ------------------------------------------------------------------ animation set-up
