@@ -17,7 +17,7 @@ public static class GameContent
     public static void Register(Engine engine)
     {
         StaticVariables.ResetGlobals();
-        FrontendScenes.ResetGlobals();
+        FrontendGlobals.Reset();
         Scenes.Parts.ServicesBuilder.ResetGlobals();
 
         engine.RegisterScene(BootScene.Name, BootScene.Build);

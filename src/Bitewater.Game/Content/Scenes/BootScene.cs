@@ -3,7 +3,6 @@ using Bitewater.Game.Content.Scenes.Parts;
 using Bitewater.Game.Core;
 using Bitewater.Platform;
 using Bitewater.Platform.Audio;
-using Bitewater.Platform.Rendering;
 
 namespace Bitewater.Game.Content.Scenes;
 
@@ -44,10 +43,7 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
-        var cameraObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.ClearColor = Color.Hex("#0B3D6B");
+        SceneSetup.ClearCamera(Color.Hex("#0B3D6B"));
 
         var bank = SoundBank.Shared;
         var root = new SceneObject("SoundManager");

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Bitewater.Game.Ads;
 using Bitewater.Game.Content.Scenes.Parts;
-using Bitewater.Platform;
-using Bitewater.Platform.Tweening;
-using Bitewater.Platform.UI;
 using Bitewater.Game.UiAnim;
-using static Bitewater.Game.Content.Scenes.Parts.MenuKit;
+using Bitewater.Platform;
+using Bitewater.Platform.UI;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes;
 
@@ -27,7 +26,7 @@ public static class FirstSceneFrontend
 
     private static void TitleCard()
     {
-        var root = Canvas("Canvas").Transform;
+        var root = SceneSetup.Canvas("Canvas").Transform;
         Backdrop(root, "Background", Color.Hex("#04182C"), Color.Hex("#0B3D6B"));
 
         var badge = Deco(root, "LogoBadge", Centre, Centre, new Vector2(0f, 150f), new Vector2(260f, 260f), Color.White, Sprite.Circle);
@@ -37,9 +36,7 @@ public static class FirstSceneFrontend
         badge.SceneObject.AddComponent<ButtonHighLightScript>();
 
         var title = Label(root, "Txt_Title", Centre, Centre, new Vector2(0f, -60f), new Vector2(1400f, 170f), "BITEWATER", 140, Color.White, Ink);
-        var titleShade = title.SceneObject.AddComponent<Gradient>();
-        titleShade.StartColor = Color.Hex("#FF9A3D");
-        titleShade.EndColor = Color.Hex("#FFE66B");
+        Shade(title.SceneObject, Color.Hex("#FF9A3D"), Color.Hex("#FFE66B"));
         Label(root, "Txt_Publisher", Bottom, Bottom, new Vector2(0f, 70f), new Vector2(1200f, 60f), "A " + WebLinks.Publisher.ToUpperInvariant() + " GAME", 36, Sky, null);
     }
 
@@ -52,7 +49,7 @@ public static class FirstSceneFrontend
         facade.gameTitle = "Bitewater";
         facade.moreGamesUrl = WebLinks.MoreGames;
         facade.privacyPolicyUrl = WebLinks.PrivacyPolicy;
-        facade.privacyPage = PrivacyPage(Canvas("PrivacyCanvas", sortingOrder: 100).Transform, facade);
+        facade.privacyPage = PrivacyPage(SceneSetup.Canvas("PrivacyCanvas", sortingOrder: 100).Transform, facade);
         return facade;
     }
 
@@ -61,7 +58,7 @@ public static class FirstSceneFrontend
         var page = Fill(root, "PrivacyPage");
         Dim(page.Transform, 0.72f);
         var card = Card(page.Transform, "PrivacyCard", Centre, Vector2.Zero, new Vector2(1180f, 700f), "WELCOME ABOARD", Color.Hex("#1F8FD8"));
-        Show(card, TweenHandler.e_EffectType.Scale, 0.45f, 0.05f, Ease.OutBack);
+        Show(card, TweenHandler.e_EffectType.Scale, 0.45f, 0.05f);
         var c = card.Transform;
         Icon(c, "PrivacyIcon", "info", Top, new Vector2(0f, -190f), 96f, Aqua);
         Body(c, "PrivacyText", Top, Top, new Vector2(0f, -260f), new Vector2(1000f, 220f),

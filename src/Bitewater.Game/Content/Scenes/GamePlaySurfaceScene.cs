@@ -22,13 +22,11 @@ public static class GamePlaySurfaceScene
     {
         var rig = GameplaySceneKit.MainCamera(underWater: false);
 
-        var settings = new SceneObject("Environment").AddComponent<RenderSettings>();
-        var profile = settings.Profile;
+        var profile = SceneSetup.Environment(new Vector3(48f, -35f, 0f), 1.05f, new Color(1f, 0.96f, 0.86f)).Profile;
         profile.WaterLevel = 0f;
         profile.Underwater = UnderwaterMode.Auto;
         profile.FogStart = 90f;
         profile.FogEnd = 420f;
-        settings.Sun = GameplaySceneKit.Sun(new Vector3(48f, -35f, 0f), new Color(1f, 0.96f, 0.86f), 1.05f);
 
         var water = Water();
         var world = new SceneObject("World").Transform;
@@ -38,13 +36,7 @@ public static class GamePlaySurfaceScene
         Rocks(world);
         GameplaySceneKit.ArenaWalls(-12f, 30f);
 
-        var canvas = GameplaySceneKit.HudCanvas();
-        var map = GameplaySceneKit.Minimap(underWater: false);
-        var gm = GameplaySceneKit.GameManager(LevelLayouts.Surface, water, map, underWater: false);
-        gm.scr_Joystick = JoystickBuilder.Build(canvas.Transform);
-        gm.scr_MouseOrbit = rig;
-        GameplaySceneKit.FloatingScore(canvas);
-        HudBuilder.Build(canvas, underWater: false);
+        GameplaySceneKit.GameAndHud(rig, LevelLayouts.Surface, water, underWater: false);
     }
 
     /// <summary>The solid water surface west of the beach: the shark rides on its top.</summary>

@@ -25,15 +25,13 @@ public static class GamePlayUnderWaterScene
     {
         var rig = GameplaySceneKit.MainCamera(underWater: true);
 
-        var settings = new SceneObject("Environment").AddComponent<RenderSettings>();
-        var profile = settings.Profile;
+        // Light from above: steeply down through the surface, cool and a little dimmed by the water.
+        var profile = SceneSetup.Environment(new Vector3(78f, -20f, 0f), 0.95f, new Color(0.78f, 0.93f, 1f)).Profile;
         profile.WaterLevel = SurfaceY;
         profile.Underwater = UnderwaterMode.Always;
         profile.UnderwaterFogDensity = 0.018f;
         profile.CausticStrength = 0.45f;
         profile.SunDisc = false;
-        // Light from above: steeply down through the surface, cool and a little dimmed by the water.
-        settings.Sun = GameplaySceneKit.Sun(new Vector3(78f, -20f, 0f), new Color(0.78f, 0.93f, 1f), 0.95f);
 
         var world = new SceneObject("World").Transform;
         Floor(world);
@@ -43,13 +41,7 @@ public static class GamePlayUnderWaterScene
         Ceiling();
         GameplaySceneKit.ArenaWalls(WorldModels.DeepFloorY - 4f, SurfaceY);
 
-        var canvas = GameplaySceneKit.HudCanvas();
-        var map = GameplaySceneKit.Minimap(underWater: true);
-        var gm = GameplaySceneKit.GameManager(LevelLayouts.UnderWater, null, map, underWater: true);
-        gm.scr_Joystick = JoystickBuilder.Build(canvas.Transform);
-        gm.scr_MouseOrbit = rig;
-        GameplaySceneKit.FloatingScore(canvas);
-        HudBuilder.Build(canvas, underWater: true);
+        GameplaySceneKit.GameAndHud(rig, LevelLayouts.UnderWater, null, underWater: true);
     }
 
     private static void Floor(Transform world)

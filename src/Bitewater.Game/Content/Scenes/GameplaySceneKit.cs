@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bitewater.Game.Content.Art;
 using Bitewater.Game.Content.Levels;
 using Bitewater.Game.Content.Scenes.Parts;
 using Bitewater.Game.Core;
@@ -15,10 +14,11 @@ namespace Bitewater.Game.Content.Scenes;
 /// <summary>
 /// What both gameplay scenes hold besides their scenery: the main camera with its rig, the HUD canvas with
 /// the joystick and the floating-score template, the game manager with its fifteen start points and level
-/// slots, the shared effects and the minimap.
+/// slots, the shared effects, the minimap and the HUD; and the pieces their scenery is built from.
 /// <para>Root order matters at the scene's start: the camera wakes first (the game manager turns it to the
 /// start point), then the game manager (it spawns the shark and switches the selected level on), then the
-/// levels, which are built switched off so that only the selected one ever wakes.</para>
+/// levels, which are built switched off so that only the selected one ever wakes. So a gameplay scene builds
+/// its camera first, then its scenery, then <see cref="GameAndHud"/>.</para>
 /// </summary>
 internal static class GameplaySceneKit
 {
@@ -31,35 +31,37 @@ internal static class GameplaySceneKit
     /// <summary>Half the side of the square the shark may roam; walls stand beyond it.</summary>
     public const float ArenaHalfSize = 200f;
 
-
     /// <summary>The main camera with the player's camera rig; built first in every gameplay scene.</summary>
     public static MouseOrbitImproved MainCamera(bool underWater)
         => PlayerRigBuilder.BuildCameraRig(new Vector3(0f, underWater ? 0f : 6f, -12f), new Vector3(underWater ? 8f : 14f, 0f, 0f),
             fieldOfView: 60f, farClip: underWater ? 260f : 600f);
 
-    /// <summary>The HUD canvas: screen-space, scaled from the 1920×1080 reference.</summary>
-    public static SceneObject HudCanvas()
+    /// <summary>
+    /// What a gameplay scene holds after its scenery, in this order: the HUD canvas, the minimap, the game manager
+    /// with the start points and levels of <paramref name="layouts"/> (<paramref name="water"/> is the surface
+    /// collider the shark rides, if the scene has one), the joystick, the floating-score template and the HUD.
+    /// </summary>
+    public static void GameAndHud(MouseOrbitImproved rig, IReadOnlyList<LevelLayout> layouts, Collider? water, bool underWater)
     {
-        var canvas = SceneObject.CreateUi("HUD Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        return canvas;
+        var canvas = HudCanvas();
+        var map = Minimap(underWater);
+        var gm = GameManager(layouts, water, map, underWater);
+        gm.scr_Joystick = JoystickBuilder.Build(canvas.Transform);
+        gm.scr_MouseOrbit = rig;
+        FloatingScore(canvas);
+        HudBuilder.Build(canvas, underWater);
     }
 
+    /// <summary>The HUD canvas: screen-space, scaled from the 1920×1080 reference.</summary>
+    public static SceneObject HudCanvas() => SceneSetup.Canvas("HUD Canvas");
+
     /// <summary>The floating-score text: the inactive template that every kill copies, and its component.</summary>
-    public static Text_Effect FloatingScore(SceneObject canvas)
+    private static Text_Effect FloatingScore(SceneObject canvas)
     {
-        var template = SceneObject.CreateUi("FloatingScore", canvas.Transform);
-        var rt = template.RectTransform!;
-        rt.SizeDelta = new Vector2(360f, 120f);
-        var text = template.AddComponent<Text>();
-        text.FontSize = 84;
-        text.Bold = true;
-        text.Color = Color.Hex("#FFE066");
-        text.OutlineWidth = 5f;
-        text.OutlineColor = Color.Hex("#7A2E00");
+        var text = UiKit.Label(canvas.Transform, "FloatingScore", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(360f, 120f), "", 84, Color.Hex("#FFE066"),
+            Color.Hex("#7A2E00"));
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
+        var template = text.SceneObject;
         template.SetActive(false);
 
         var fx = new SceneObject("TextEffect").AddComponent<Text_Effect>();
@@ -69,7 +71,7 @@ internal static class GameplaySceneKit
     }
 
     /// <summary>The minimap in the top right corner, tracking the shark once the game manager hands it over.</summary>
-    public static MinimapController Minimap(bool underWater)
+    private static MinimapController Minimap(bool underWater)
     {
         var map = new SceneObject("Minimap").AddComponent<MinimapController>();
         map.Corner = MinimapCorner.TopRight;
@@ -80,7 +82,7 @@ internal static class GameplaySceneKit
     }
 
     /// <summary>The game manager with the start points and level slots of <paramref name="layouts"/>.</summary>
-    public static GameManager GameManager(IReadOnlyList<LevelLayout> layouts, Collider? water, MinimapController map, bool underWater)
+    private static GameManager GameManager(IReadOnlyList<LevelLayout> layouts, Collider? water, MinimapController map, bool underWater)
     {
         var obj = new SceneObject("GameManager");
         var gm = obj.AddComponent<GameManager>();
@@ -131,7 +133,7 @@ internal static class GameplaySceneKit
         wall.AddComponent<BoxCollider>().Size = size;
     }
 
-    /// <summary>A drawn model at a place, with an optional sphere or box collider.</summary>
+    /// <summary>A drawn model at a place, turned about y by <paramref name="yaw"/> degrees and scaled evenly.</summary>
     public static SceneObject Prop(Transform parent, string name, Model model, Vector3 position, float yaw = 0f, float scale = 1f)
     {
         var obj = new SceneObject(name);
@@ -141,16 +143,5 @@ internal static class GameplaySceneKit
         if (scale != 1f) obj.Transform.LocalScale = new Vector3(scale);
         obj.AddComponent<MeshRenderer>().Model = model;
         return obj;
-    }
-
-    /// <summary>The sun of a scene.</summary>
-    public static Light Sun(Vector3 euler, Color color, float intensity)
-    {
-        var obj = new SceneObject("Sun");
-        obj.Transform.EulerAngles = euler;
-        var light = obj.AddComponent<Light>();
-        light.Color = color;
-        light.Intensity = intensity;
-        return light;
     }
 }

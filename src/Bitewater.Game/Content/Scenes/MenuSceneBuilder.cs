@@ -4,9 +4,8 @@ using Bitewater.Game.Content.Scenes.Parts;
 using Bitewater.Game.Frontend;
 using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
-using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
-using static Bitewater.Game.Content.Scenes.Parts.MenuKit;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes;
 
@@ -27,7 +26,7 @@ public static class MenuSceneBuilder
         var cruiser = Seascape.Shark(null, "PresentationShark", 1, new Vector3(0f, -0.5f, 1.5f), 180f, modelYaw: -90f);
         cruiser.AddComponent<Presentation>();
 
-        var canvas = Canvas("Canvas");
+        var canvas = SceneSetup.Canvas("Canvas");
         var root = canvas.Transform;
         var menu = canvas.AddComponent<MenuHandler>();
         menu.ms_PrivacyPolicyUrl = WebLinks.PrivacyPolicy;
@@ -50,7 +49,7 @@ public static class MenuSceneBuilder
 
         CoinBadge(root, TopLeft, TopLeft, new Vector2(36f, -30f));
 
-        menu.loadingPage = SplashSceneBuilder.LoadingOverlay(root, "LoadingPage", "Getting the bait ready...").SceneObject;
+        menu.loadingPage = LoadingOverlay(root, "LoadingPage", "Getting the bait ready...").SceneObject;
         menu.exitGamePage = Dialog(root, "ExitGamePage", "LEAVING SO SOON?", "The sharks will miss you. Quit the game?",
             ("Btn_Yes", "YES, QUIT", Red, "OnYesBtnClicked", null), ("Btn_No", "KEEP HUNTING", Green, "OnNoBtnClick", null), menu);
         menu.exitPage = Dialog(root, "ExitPage", "QUIT BITEWATER?", "Your coins and sharks are saved on this computer.",
@@ -63,9 +62,7 @@ public static class MenuSceneBuilder
     {
         var page = Fill(root, "Page_Main");
         var title = Label(page.Transform, "Txt_Title", Top, Top, new Vector2(0f, -40f), new Vector2(1400f, 180f), "BITEWATER", 150, Color.White, Ink);
-        var titleShade = title.SceneObject.AddComponent<Gradient>();
-        titleShade.StartColor = Color.Hex("#FF8A2B");
-        titleShade.EndColor = Color.Hex("#FFE66B");
+        Shade(title.SceneObject, Color.Hex("#FF8A2B"), Color.Hex("#FFE66B"));
 
         var card = Card(page.Transform, "Panel_Main", Centre, new Vector2(0f, -80f), new Vector2(760f, 620f), null, default,
             Color.Hex("#0A1F35").WithAlpha(0.92f), Color.Hex("#17466F").WithAlpha(0.92f));
@@ -87,7 +84,7 @@ public static class MenuSceneBuilder
         float delay = 0.05f;
         foreach (var b in new[] { play.SceneObject, store.SceneObject, settings.SceneObject })
         {
-            Show(b, TweenHandler.e_EffectType.Scale, 0.45f, delay, Ease.OutBack);
+            Show(b, TweenHandler.e_EffectType.Scale, 0.45f, delay);
             delay += 0.08f;
         }
         PopInPanel(card);
@@ -102,13 +99,7 @@ public static class MenuSceneBuilder
         var card = Card(page.Transform, "Panel_Store", Centre, new Vector2(0f, -40f), new Vector2(1640f, 880f), "STORE", Color.Hex("#D96B12"));
         var c = card.Transform;
 
-        // The tabs: the chosen one is a bright pill, the other an outline.
-        var storeTab = Tab(c, "Btn_Store", new Vector2(-190f, -168f), "COINS", TabSelected);
-        storeTab.AddBinding(menu, "OnBtnClick", "Btn_Store");
-        var packsTab = Tab(c, "Btn_Packs", new Vector2(190f, -168f), "SHARKS", TabDeselected);
-        packsTab.AddBinding(menu, "OnBtnClick", "Btn_Packs");
-        menu.mg_BtnStore = storeTab.SceneObject;
-        menu.mg_BtnPacks = packsTab.SceneObject;
+        (menu.mg_BtnStore, menu.mg_BtnPacks) = StoreTabs(c, menu, "COINS", "SHARKS");
 
         menu.mg_Packs = PacksOverlay(c, menu);
         menu.mg_Store = CoinsOverlay(c, menu);
@@ -117,26 +108,13 @@ public static class MenuSceneBuilder
         back.AddBinding(menu, "ShowMenu");
         back.AddBinding(menu, "OnBtnClick", "Btn_SetBack");
 
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
-        PopInPanel(card);
-        panel = card;
-        page.SetActive(false);
-        return page;
-    }
-
-    private static Button Tab(Transform card, string name, Vector2 pos, string label, Sprite sprite)
-    {
-        var img = Img(card, name, Top, Centre, pos, new Vector2(340f, 76f), Gold, sprite);
-        var button = img.SceneObject.AddComponent<Button>();
-        img.SceneObject.AddComponent<UIButtonClickAnimation>();
-        Label(img.Transform, "Label", Centre, Centre, new Vector2(0f, 2f), new Vector2(320f, 70f), label, 40, Color.White, Ink);
-        return button;
+        return PanelPage(page, card, out panel);
     }
 
     /// <summary>The coins overlay: a coins video, the shark store and the level rewards; one of its buttons pulses.</summary>
     private static SceneObject CoinsOverlay(Transform card, MenuHandler menu)
     {
-        var overlay = Overlay(card, "StoreOverlay");
+        var overlay = Overlay(card, "StoreOverlay", 1560f);
         var o = overlay.Transform;
         var video = StoreTile(o, "Tile_Video", -500f, "video", Gold, "FREE COINS", "+" + MenuHandler.VideoCoins.ToString(CultureInfo.InvariantCulture),
             "Watch a short video and the coins are yours.", "Btn_WatchVideo", "WATCH", Green, menu, "WatchVideoForCoins");
@@ -153,14 +131,14 @@ public static class MenuSceneBuilder
     /// <summary>The sharks overlay: the six sharks with their prices, and the way to the shark store.</summary>
     private static SceneObject PacksOverlay(Transform card, MenuHandler menu)
     {
-        var overlay = Overlay(card, "PacksOverlay");
+        var overlay = Overlay(card, "PacksOverlay", 1560f);
         var o = overlay.Transform;
         var offers = SharkCatalog.Offers;
         for (int i = 0; i < offers.Count; i++)
         {
             var s = offers[i];
             float x = (i - (offers.Count - 1) * 0.5f) * 245f;
-            var tile = Tile(o, "Shark_" + s.Number, Centre, new Vector2(x, 60f), new Vector2(225f, 300f), Color.Hex("#0C2A47"), Color.Hex("#1E5A8A"));
+            var tile = Tile(o, "Shark_" + s.Number, Centre, new Vector2(x, 60f), new Vector2(225f, 300f), TileBottom, TileTop);
             var look = Art.SharkModels.LookOf(s.Number);
             Icon(tile.Transform, "Icon", "shark", Top, new Vector2(0f, -80f), 120f, Color.Lerp(look.Back, Color.White, 0.35f));
             Label(tile.Transform, "Name", Centre, Centre, new Vector2(0f, -10f), new Vector2(210f, 80f), s.Name.ToUpperInvariant(), 30, Color.White, Ink);
@@ -183,22 +161,11 @@ public static class MenuSceneBuilder
         return overlay;
     }
 
-    private static SceneObject Overlay(Transform card, string name)
-    {
-        var overlay = Rect(card, name, Centre, Centre, new Vector2(0f, -95f), new Vector2(1560f, 600f));
-        var back = Deco(overlay.Transform, "OverlayBack", Centre, Centre, Vector2.Zero, new Vector2(1560f, 600f), Color.Hex("#082038"), Sprite.Rounded(34f));
-        _ = back;
-        overlay.AddComponent<CanvasGroup>();
-        return overlay;
-    }
-
     private static SceneObject StoreTile(Transform overlay, string name, float x, string icon, Color iconColor, string heading, string big, string text,
         string buttonName, string buttonLabel, ButtonStyle style, MenuHandler menu, string member)
     {
-        var tile = Tile(overlay, name, Centre, new Vector2(x, 0f), new Vector2(460f, 540f), Color.Hex("#0C2A47"), Color.Hex("#1E5A8A"));
-        var t = tile.Transform;
-        var disc = Deco(t, "IconDisc", Top, Centre, new Vector2(0f, -100f), new Vector2(150f, 150f), Color.White.WithAlpha(0.12f), Sprite.Circle);
-        Icon(disc.Transform, "Icon", icon, Centre, Vector2.Zero, 100f, iconColor);
+        var t = Tile(overlay, name, Centre, new Vector2(x, 0f), new Vector2(460f, 540f), TileBottom, TileTop).Transform;
+        IconDisc(t, -100f, 150f, icon, 100f, iconColor);
         Label(t, "Heading", Top, Top, new Vector2(0f, -190f), new Vector2(420f, 56f), heading, 40, Color.White, Ink);
         Label(t, "Big", Top, Top, new Vector2(0f, -250f), new Vector2(420f, 64f), big, 52, Gold, GoldDark);
         Body(t, "Text", Top, Top, new Vector2(0f, -325f), new Vector2(400f, 110f), text, 30, Mist).Alignment = TextAnchor.UpperCenter;
@@ -215,7 +182,7 @@ public static class MenuSceneBuilder
         ModeTile(c, "Btn_Career", -350f, "shark", "CAREER", "15 levels from the sunny bay to the deep. Clear every target to move on.", Green, menu);
         ModeTile(c, "Btn_Timer", 350f, "clock", "TIMER ATTACK", "10 levels against the clock. Every second you save pays a bonus.", Orange, menu);
         Button(c, "Btn_ModeBack", BottomLeft, new Vector2(200f, 80f), new Vector2(280f, 96f), "BACK", 40, Slate, "back").AddBinding(menu, "ShowMenu");
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
+        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         PopInPanel(page);
         page.SetActive(false);
         return page;
@@ -223,14 +190,12 @@ public static class MenuSceneBuilder
 
     private static void ModeTile(Transform card, string name, float x, string icon, string title, string text, ButtonStyle style, MenuHandler menu)
     {
-        var tile = Tile(card, name + "_Tile", Centre, new Vector2(x, 10f), new Vector2(620f, 560f), Color.Hex("#0C2A47"), Color.Hex("#1E5A8A"));
-        var t = tile.Transform;
-        var disc = Deco(t, "IconDisc", Top, Centre, new Vector2(0f, -100f), new Vector2(160f, 160f), Color.White.WithAlpha(0.12f), Sprite.Circle);
-        Icon(disc.Transform, "Icon", icon, Centre, Vector2.Zero, 104f, Color.White);
+        var t = Tile(card, name + "_Tile", Centre, new Vector2(x, 10f), new Vector2(620f, 560f), TileBottom, TileTop).Transform;
+        IconDisc(t, -100f, 160f, icon, 104f, Color.White);
         Body(t, "Text", Top, Top, new Vector2(0f, -200f), new Vector2(560f, 170f), text, 34, Mist).Alignment = TextAnchor.UpperCenter;
         var button = Button(t, name, Bottom, new Vector2(0f, 76f), new Vector2(480f, 116f), title, 48, style);
         button.AddBinding(menu, "OnBtnClick", name);
-        Show(tile.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, x < 0f ? 0.1f : 0.2f, Ease.OutBack);
+        Show(t.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, x < 0f ? 0.1f : 0.2f);
     }
 
     private static SceneObject SettingsPage(Transform root, MenuHandler menu, out SceneObject? panel)
@@ -245,8 +210,8 @@ public static class MenuSceneBuilder
         menu.Text_SoundOff = soundOff;
         menu.Text_MusicOn = musicOn;
         menu.Text_MusicOff = musicOff;
-        Show(sound, TweenHandler.e_EffectType.Scale, 0.4f, 0.05f, Ease.OutBack);
-        Show(music, TweenHandler.e_EffectType.Scale, 0.4f, 0.12f, Ease.OutBack);
+        Show(sound, TweenHandler.e_EffectType.Scale, 0.4f, 0.05f);
+        Show(music, TweenHandler.e_EffectType.Scale, 0.4f, 0.12f);
 
         Button(c, "Btn_Privacy", Top, new Vector2(-230f, -470f), new Vector2(420f, 100f), "PRIVACY POLICY", 34, Slate, "info").AddBinding(menu, "ShowPrivacy");
         Button(c, "Btn_MoreGames", Top, new Vector2(230f, -470f), new Vector2(420f, 100f), "MORE GAMES", 34, Purple, "gift").AddBinding(menu, "ShowMoreGames");
@@ -257,17 +222,13 @@ public static class MenuSceneBuilder
         back.AddBinding(menu, "ShowMenu");
         back.AddBinding(menu, "OnBtnClick", "Btn_SetBack");
 
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
-        PopInPanel(card);
-        panel = card;
-        page.SetActive(false);
-        return page;
+        return PanelPage(page, card, out panel);
     }
 
     /// <summary>A settings row: its name and a toggle button whose ON and OFF pills the menu switches.</summary>
     private static SceneObject ToggleRow(Transform card, string name, float y, string icon, string label, MenuHandler menu, out SceneObject on, out SceneObject off)
     {
-        var row = Tile(card, name + "_Row", Top, new Vector2(0f, y), new Vector2(900f, 110f), Color.Hex("#0C2A47"), Color.Hex("#1E5A8A"), 30f);
+        var row = Tile(card, name + "_Row", Top, new Vector2(0f, y), new Vector2(900f, 110f), TileBottom, TileTop, 30f);
         var r = row.Transform;
         Icon(r, "Icon", icon, Left, new Vector2(70f, 0f), 64f, Aqua);
         Label(r, "Name", Left, Left, new Vector2(130f, 0f), new Vector2(460f, 80f), label, 42, Color.White, Ink, TextAnchor.MiddleLeft);
@@ -300,7 +261,7 @@ public static class MenuSceneBuilder
         var back = Button(c, "Btn_EnvBack", BottomLeft, new Vector2(200f, 80f), new Vector2(280f, 96f), "BACK", 40, Slate, "back");
         back.AddBinding(menu, "HideAllPages");
         back.AddBinding(menu, "ShowModePageWithDelay");
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
+        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         PopInPanel(page);
         page.SetActive(false);
         return page;
@@ -313,7 +274,20 @@ public static class MenuSceneBuilder
         Icon(t, "Icon", icon, Top, new Vector2(0f, -100f), 120f, Color.White);
         Label(t, "Title", Top, Top, new Vector2(0f, -200f), new Vector2(560f, 70f), title, 52, Color.White, Ink);
         Body(t, "Text", Top, Top, new Vector2(0f, -270f), new Vector2(540f, 150f), text, 32, Color.White).Alignment = TextAnchor.UpperCenter;
-        Show(tile.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, x < 0f ? 0.1f : 0.2f, Ease.OutBack);
+        Show(tile.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, x < 0f ? 0.1f : 0.2f);
+    }
+
+    /// <summary>
+    /// Ends a page whose card is one of the panels the menu's pop-in routine shows (<paramref name="panel"/>): the
+    /// card pops in, and the page starts hidden.
+    /// </summary>
+    private static SceneObject PanelPage(SceneObject page, SceneObject card, out SceneObject? panel)
+    {
+        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
+        PopInPanel(card);
+        panel = card;
+        page.SetActive(false);
+        return page;
     }
 
     // ------------------------------------------------------------------ dialogs
@@ -329,7 +303,7 @@ public static class MenuSceneBuilder
         Body(c, "Text", Top, Top, new Vector2(0f, -180f), new Vector2(860f, 120f), text, 40, Mist).Alignment = TextAnchor.MiddleCenter;
         Button(c, yes.Name, Bottom, new Vector2(-220f, 100f), new Vector2(380f, 110f), yes.Label, 42, yes.Style).AddBinding(menu, yes.Member, yes.Arg);
         Button(c, no.Name, Bottom, new Vector2(220f, 100f), new Vector2(380f, 110f), no.Label, 42, no.Style).AddBinding(menu, no.Member, no.Arg);
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
+        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         PopInPanel(page);
         page.SetActive(false);
         return page;

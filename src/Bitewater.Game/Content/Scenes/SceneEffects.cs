@@ -8,13 +8,23 @@ namespace Bitewater.Game.Content.Scenes;
 /// <summary>
 /// The gameplay scenes' shared particle effects, each on its own object that follows the player's shark:
 /// the water splash of a jump or a sinking boat, the blood of a bite, the bubbles of a level's end, the
-/// sparkle of a star and the ripple rings around a sunk boat.
+/// sparkle of a star and the ripple rings around a sunk boat. Each effect's look is a preset of its own
+/// (<see cref="WaterSplashLook"/> and the others), which the showcase scene puts on show as it is.
 /// </summary>
 internal static class SceneEffects
 {
-    public static ParticleSystem WaterSplash(Transform parent)
+    public static ParticleSystem WaterSplash(Transform parent) => Follower("WaterSplash", parent, new Vector3(0f, 0.1f, 0.5f), fixedHeight: true, WaterSplashLook);
+
+    public static ParticleSystem BloodSplash(Transform parent) => Follower("BloodSplash", parent, new Vector3(0f, 0.1f, 1.6f), fixedHeight: false, BloodSplashLook);
+
+    public static ParticleSystem WaterBubbles(Transform parent) => Follower("WaterBubbles", parent, new Vector3(0f, -0.6f, 0.8f), fixedHeight: false, WaterBubblesLook);
+
+    public static ParticleSystem StarSparkle(Transform parent) => Follower("StartEffect", parent, new Vector3(0f, 0.8f, 1f), fixedHeight: false, StarSparkleLook);
+
+    public static ParticleSystem Ripple(Transform parent) => Follower("RippleEffect", parent, new Vector3(0f, 0.1f, 0f), fixedHeight: true, RippleLook);
+
+    public static void WaterSplashLook(ParticleSystem ps)
     {
-        var ps = Effect("WaterSplash", parent, new Vector3(0f, 0.1f, 0.5f), fixedHeight: true);
         ps.Duration = 0.6f;
         ps.Bursts = new[] { new ParticleBurst(0f, 70), new ParticleBurst(0.12f, 30) };
         ps.LifetimeMin = 0.7f; ps.LifetimeMax = 1.3f;
@@ -26,12 +36,10 @@ internal static class SceneEffects
         ps.ColorOverLife = new ColorRamp((0f, Color.White), (0.7f, new Color(1f, 1f, 1f, 0.7f)), (1f, new Color(1f, 1f, 1f, 0f)));
         ps.Sprite = ParticleSprite.Puff;
         ps.MaxParticles = 160;
-        return ps;
     }
 
-    public static ParticleSystem BloodSplash(Transform parent)
+    public static void BloodSplashLook(ParticleSystem ps)
     {
-        var ps = Effect("BloodSplash", parent, new Vector3(0f, 0.1f, 1.6f), fixedHeight: false);
         ps.Duration = 0.4f;
         ps.Bursts = new[] { new ParticleBurst(0f, 45) };
         ps.LifetimeMin = 0.6f; ps.LifetimeMax = 1.4f;
@@ -43,12 +51,10 @@ internal static class SceneEffects
         ps.ColorOverLife = new ColorRamp((0f, Color.White), (1f, new Color(0.7f, 0.2f, 0.2f, 0f)));
         ps.Sprite = ParticleSprite.Puff;
         ps.MaxParticles = 96;
-        return ps;
     }
 
-    public static ParticleSystem WaterBubbles(Transform parent)
+    public static void WaterBubblesLook(ParticleSystem ps)
     {
-        var ps = Effect("WaterBubbles", parent, new Vector3(0f, -0.6f, 0.8f), fixedHeight: false);
         ps.Duration = 2f; ps.Looping = true;
         ps.Rate = 28f;
         ps.LifetimeMin = 1.6f; ps.LifetimeMax = 3f;
@@ -60,12 +66,10 @@ internal static class SceneEffects
         ps.ColorOverLife = new ColorRamp((0f, Color.White), (0.85f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
         ps.Sprite = ParticleSprite.Bubble;
         ps.MaxParticles = 128;
-        return ps;
     }
 
-    public static ParticleSystem StarSparkle(Transform parent)
+    public static void StarSparkleLook(ParticleSystem ps)
     {
-        var ps = Effect("StartEffect", parent, new Vector3(0f, 0.8f, 1f), fixedHeight: false);
         ps.Duration = 0.5f;
         ps.Bursts = new[] { new ParticleBurst(0f, 40) };
         ps.LifetimeMin = 0.5f; ps.LifetimeMax = 1f;
@@ -77,12 +81,10 @@ internal static class SceneEffects
         ps.Blend = ParticleBlend.Additive;
         ps.Sprite = ParticleSprite.Spark;
         ps.MaxParticles = 64;
-        return ps;
     }
 
-    public static ParticleSystem Ripple(Transform parent)
+    public static void RippleLook(ParticleSystem ps)
     {
-        var ps = Effect("RippleEffect", parent, new Vector3(0f, 0.1f, 0f), fixedHeight: true);
         ps.Duration = 1.2f;
         ps.Bursts = new[] { new ParticleBurst(0f, 24), new ParticleBurst(0.4f, 24), new ParticleBurst(0.8f, 24) };
         ps.LifetimeMin = 1.2f; ps.LifetimeMax = 1.6f;
@@ -94,16 +96,17 @@ internal static class SceneEffects
         ps.ColorOverLife = new ColorRamp((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
         ps.Sprite = ParticleSprite.Puff;
         ps.MaxParticles = 96;
-        return ps;
     }
 
-    private static ParticleSystem Effect(string name, Transform parent, Vector3 offset, bool fixedHeight)
+    private static ParticleSystem Follower(string name, Transform parent, Vector3 offset, bool fixedHeight, Action<ParticleSystem> look)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent, false);
         var follow = obj.AddComponent<FollowPlayerShark>();
         follow.Offset = offset;
         follow.FixedHeight = fixedHeight;
-        return obj.AddComponent<ParticleSystem>();
+        var ps = obj.AddComponent<ParticleSystem>();
+        look(ps);
+        return ps;
     }
 }

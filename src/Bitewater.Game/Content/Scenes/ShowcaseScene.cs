@@ -1,10 +1,13 @@
 using System.Numerics;
+using Bitewater.Game.Content.Scenes.Parts;
+using Bitewater.Game.Content.Templates;
+using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
 using Bitewater.Platform.Particles;
 using Bitewater.Platform.Rendering;
 using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
-using Bitewater.Game.UiAnim;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes;
 
@@ -27,22 +30,10 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        var env = new SceneObject("Environment").AddComponent<RenderSettings>();
+        var env = SceneSetup.Environment(new Vector3(48f, -35f, 0f), 1.05f);
         env.Profile.FogStart = 70f;
         env.Profile.FogEnd = 360f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        env.Sun = light;
-
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(-2f, 5.5f, -6f);
-        cam.Transform.LookAt(new Vector3(2f, 1.2f, 26f));
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.FarClip = 900f;
+        SceneSetup.MainCamera(new Vector3(-2f, 5.5f, -6f), new Vector3(2f, 1.2f, 26f), 55f, farClip: 900f);
 
         Place("Island", Island(), new Vector3(0f, 0f, 48f));
 
@@ -74,10 +65,11 @@ public static class ShowcaseScene
         for (int i = 0; i < 4; i++)
             Place("Cloud " + i, Cloud(), new Vector3(-70f + i * 48f, 38f + (i % 2) * 7f, 190f + (i % 3) * 30f), yaw: i * 40f);
 
-        Effect("Splash", new Vector3(-1.5f, 0.1f, 15.5f), Splash);
-        Effect("Bubbles", new Vector3(-8f, -2.5f, 18f), Bubbles);
-        Effect("Blood", new Vector3(5f, 0.1f, 19f), Blood);
-        Effect("Explosion", new Vector3(16f, 1.5f, 31f), Explosion);
+        // The game's own effects, looping: a jump's splash, the bubbles of a level's end, a bite's blood, a mine's blast.
+        Effect("Splash", new Vector3(-1.5f, 0.1f, 15.5f), SceneEffects.WaterSplashLook);
+        Effect("Bubbles", new Vector3(-8f, -2.5f, 18f), SceneEffects.WaterBubblesLook);
+        Effect("Blood", new Vector3(5f, 0.1f, 19f), SceneEffects.BloodSplashLook);
+        Effect("Explosion", new Vector3(16f, 1.5f, 31f), ActorTemplates.MineBlastLook);
 
         BuildUi(scene);
     }
@@ -85,69 +77,66 @@ public static class ShowcaseScene
     // ------------------------------------------------------------------ UI
 
     private static readonly Color Panel = new(0.06f, 0.13f, 0.26f, 0.82f);
-    private static readonly Color PanelRim = new(1f, 1f, 1f, 0.22f);
-    private static readonly Color Gold = Color.Hex("#FFD23D");
-    private static readonly Color Aqua = Color.Hex("#35D6E8");
+    private static readonly Color TextOutline = new(0.02f, 0.08f, 0.18f, 0.85f);
 
     private static void BuildUi(Scene scene)
     {
-        var canvasObj = SceneObject.CreateUi("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<CanvasScaler>();
-        var root = canvasObj.Transform;
+        var root = SceneSetup.Canvas("Canvas").Transform;
 
         // HUD, top left: coins.
-        var coins = Box(root, "Coins", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(330f, 92f), Panel, 46f);
-        Picture(coins, "Coin Icon", new Vector2(50f, 0f), new Vector2(64f, 64f), Gold, Sprite.Named("coin"), new Vector2(0f, 0.5f));
-        Label(coins, "Coin Count", new Vector2(132f, 0f), new Vector2(180f, 80f), "12,450", 52, Color.White, TextAnchor.MiddleLeft, outline: 2f);
+        var coins = Img(root, "Coins", TopLeft, TopLeft, new Vector2(40f, -36f), new Vector2(330f, 92f), Panel, Sprite.Rounded(46f)).Transform;
+        Deco(coins, "Coin Icon", Left, Left, new Vector2(50f, 0f), new Vector2(64f, 64f), Gold, Sprite.Named("coin"));
+        Label(coins, "Coin Count", Left, Left, new Vector2(132f, 0f), new Vector2(180f, 80f), "12,450", 52, Color.White, TextOutline, TextAnchor.MiddleLeft, bold: false)
+            .OutlineWidth = 2f;
 
         // HUD, top centre: the level timer as a radial fill around a ring.
-        var timer = Box(root, "Timer", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(150f, 150f), Panel, 75f, Sprite.Circle);
-        var ring = Picture(timer, "Timer Ring", Vector2.Zero, new Vector2(128f, 128f), new Color(1f, 1f, 1f, 0.18f), Sprite.RingOf(14f));
-        var fill = Picture(timer, "Timer Fill", Vector2.Zero, new Vector2(128f, 128f), Gold, Sprite.RingOf(14f));
+        var timer = Img(root, "Timer", Top, Top, new Vector2(0f, -26f), new Vector2(150f, 150f), Panel, Sprite.Circle).Transform;
+        Deco(timer, "Timer Ring", Centre, Centre, Vector2.Zero, new Vector2(128f, 128f), new Color(1f, 1f, 1f, 0.18f), Sprite.RingOf(14f));
+        var fill = Deco(timer, "Timer Fill", Centre, Centre, Vector2.Zero, new Vector2(128f, 128f), Gold, Sprite.RingOf(14f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
         fill.FillAmount = 0.7f;
-        _ = ring;
-        Label(timer, "Timer Text", Vector2.Zero, new Vector2(120f, 60f), "0:42", 44, Color.White, TextAnchor.MiddleCenter);
+        Label(timer, "Timer Text", Centre, Centre, Vector2.Zero, new Vector2(120f, 60f), "0:42", 44, Color.White, bold: false);
 
         // HUD, top right: round buttons with icons.
-        RoundButton(root, "Btn_Pause", new Vector2(-40f, -36f), "pause", Aqua);
-        RoundButton(root, "Btn_Settings", new Vector2(-150f, -36f), "settings", Color.Hex("#FF8A5B"));
-        RoundButton(root, "Btn_Sound", new Vector2(-260f, -36f), "sound", Color.Hex("#7BD66B"));
+        foreach (var (name, x, icon, color) in new[]
+        {
+            ("Btn_Pause", -40f, "pause", Aqua), ("Btn_Settings", -150f, "settings", Color.Hex("#FF8A5B")), ("Btn_Sound", -260f, "sound", Color.Hex("#7BD66B")),
+        })
+        {
+            var face = Img(root, name, TopRight, TopRight, new Vector2(x, -36f), new Vector2(92f, 92f), color, Sprite.Circle);
+            face.SceneObject.AddComponent<Button>().TargetGraphic = face;
+            Deco(face.Transform, name + " Icon", Centre, Centre, Vector2.Zero, new Vector2(52f, 52f), Color.White, Sprite.Named(icon));
+        }
 
         // HUD, left: health as a horizontal fill with a gradient (the vertex hook), and depth as a vertical fill.
-        var health = Box(root, "Health", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -150f), new Vector2(420f, 58f), Panel, 29f);
-        Picture(health, "Health Icon", new Vector2(34f, 0f), new Vector2(38f, 38f), Color.Hex("#FF4F6E"), Sprite.Named("heart"), new Vector2(0f, 0.5f));
-        var bar = Picture(health, "Health Bar", new Vector2(74f, 0f), new Vector2(320f, 30f), Color.White, Sprite.Rounded(15f), new Vector2(0f, 0.5f));
+        var health = Img(root, "Health", TopLeft, TopLeft, new Vector2(40f, -150f), new Vector2(420f, 58f), Panel, Sprite.Rounded(29f)).Transform;
+        Deco(health, "Health Icon", Left, Left, new Vector2(34f, 0f), new Vector2(38f, 38f), Color.Hex("#FF4F6E"), Sprite.Named("heart"));
+        var bar = Deco(health, "Health Bar", Left, Left, new Vector2(74f, 0f), new Vector2(320f, 30f), Color.White, Sprite.Rounded(15f));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.72f;
-        var gradient = bar.SceneObject.AddComponent<Gradient>();
-        gradient.GradientType = Gradient.Type.Horizontal;
-        gradient.StartColor = Color.Hex("#FF3B5C");
-        gradient.EndColor = Color.Hex("#FFD23D");
+        Shade(bar.SceneObject, Color.Hex("#FF3B5C"), Color.Hex("#FFD23D"), Gradient.Type.Horizontal);
 
-        var depth = Box(root, "Depth", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, -40f), new Vector2(58f, 360f), Panel, 29f);
-        var depthFill = Picture(depth, "Depth Fill", new Vector2(0f, 15f), new Vector2(30f, 330f), Aqua, Sprite.Rounded(15f), new Vector2(0.5f, 0f));
+        var depth = Img(root, "Depth", Left, Left, new Vector2(40f, -40f), new Vector2(58f, 360f), Panel, Sprite.Rounded(29f)).Transform;
+        var depthFill = Deco(depth, "Depth Fill", Bottom, Bottom, new Vector2(0f, 15f), new Vector2(30f, 330f), Aqua, Sprite.Rounded(15f));
         depthFill.Type = ImageType.Filled;
         depthFill.FillMethod = FillMethod.Vertical;
         depthFill.FillAmount = 0.45f;
 
         // Right: a panel with texts of every kind, icons and a faded group.
-        var rim = Box(root, "Showcase Rim", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, 10f), new Vector2(568f, 748f), PanelRim, 42f);
-        var panel = Box(rim, "Showcase Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(556f, 736f), Panel, 38f);
-        var title = Label(panel, "Title", new Vector2(0f, 310f), new Vector2(500f, 90f), "BITEWATER", 76, Gold, TextAnchor.MiddleCenter, outline: 3f);
-        var titleGradient = title.SceneObject.AddComponent<Gradient>();
-        titleGradient.StartColor = Color.Hex("#FF9A3D");
-        titleGradient.EndColor = Color.Hex("#FFE66B");
-        Label(panel, "Rich", new Vector2(0f, 226f), new Vector2(500f, 80f),
-            "<color=#35D6E8>Bite</color> boats, <b>dodge</b> <i>hunters</i>,\n<size=26>and grab the </size><color=#FFD23D>stars</color>", 32, Color.White, TextAnchor.MiddleCenter);
-        Label(panel, "Paragraph", new Vector2(0f, 118f), new Vector2(480f, 140f),
+        var rim = Img(root, "Showcase Rim", Right, Right, new Vector2(-36f, 10f), new Vector2(568f, 748f), new Color(1f, 1f, 1f, 0.22f), Sprite.Rounded(42f)).Transform;
+        var panel = Img(rim, "Showcase Panel", Centre, Centre, Vector2.Zero, new Vector2(556f, 736f), Panel, Sprite.Rounded(38f)).Transform;
+        var title = Label(panel, "Title", Centre, Centre, new Vector2(0f, 310f), new Vector2(500f, 90f), "BITEWATER", 76, Gold, TextOutline, bold: false);
+        title.OutlineWidth = 3f;
+        Shade(title.SceneObject, Color.Hex("#FF9A3D"), Color.Hex("#FFE66B"));
+        Label(panel, "Rich", Centre, Centre, new Vector2(0f, 226f), new Vector2(500f, 80f),
+            "<color=#35D6E8>Bite</color> boats, <b>dodge</b> <i>hunters</i>,\n<size=26>and grab the </size><color=#FFD23D>stars</color>", 32, Color.White, bold: false);
+        Label(panel, "Paragraph", Centre, Centre, new Vector2(0f, 118f), new Vector2(480f, 140f),
             "Steer with the mouse or the arrow keys. Bite everything that swims, floats or splashes before the clock runs out.",
-            28, new Color(0.86f, 0.93f, 1f), TextAnchor.UpperLeft);
-        var fit = Label(panel, "Best Fit", new Vector2(0f, 34f), new Vector2(480f, 48f), "BEST FIT SHRINKS LONG LINES TO THEIR BOX", 60, Aqua, TextAnchor.MiddleCenter);
+            28, new Color(0.86f, 0.93f, 1f), null, TextAnchor.UpperLeft, bold: false);
+        var fit = Label(panel, "Best Fit", Centre, Centre, new Vector2(0f, 34f), new Vector2(480f, 48f), "BEST FIT SHRINKS LONG LINES TO THEIR BOX", 60, Aqua, bold: false);
         fit.BestFit = true;
         fit.MinFontSize = 12;
         fit.MaxFontSize = 60;
@@ -157,21 +146,18 @@ public static class ShowcaseScene
         for (int i = 0; i < icons.Length; i++)
         {
             int col = i % 5, row = i / 5;
-            var slot = Picture(panel, "Slot " + icons[i], new Vector2(-200f + col * 100f, -60f - row * 96f), new Vector2(84f, 84f), new Color(1f, 1f, 1f, 0.08f), Sprite.Rounded(20f));
-            Picture(slot.Transform, "Icon " + icons[i], Vector2.Zero, new Vector2(56f, 56f), iconColors[i], Sprite.Named(icons[i]));
+            var slot = Deco(panel, "Slot " + icons[i], Centre, Centre, new Vector2(-200f + col * 100f, -60f - row * 96f), new Vector2(84f, 84f), new Color(1f, 1f, 1f, 0.08f), Sprite.Rounded(20f));
+            Deco(slot.Transform, "Icon " + icons[i], Centre, Centre, Vector2.Zero, new Vector2(56f, 56f), iconColors[i], Sprite.Named(icons[i]));
         }
 
-        var faded = SceneObject.CreateUi("Faded Group", panel.Transform);
-        faded.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -262f), new Vector2(500f, 80f));
+        var faded = Rect(panel, "Faded Group", Centre, Centre, new Vector2(0f, -262f), new Vector2(500f, 80f));
         faded.AddComponent<CanvasGroup>().Alpha = 0.55f;
-        Picture(faded.Transform, "Faded Circle", new Vector2(-200f, 0f), new Vector2(64f, 64f), Color.Hex("#FF4F6E"), Sprite.Circle);
-        Label(faded.Transform, "Faded Text", new Vector2(110f, 0f), new Vector2(400f, 70f), "Group at 55% opacity", 30, Color.White, TextAnchor.MiddleLeft);
+        Deco(faded.Transform, "Faded Circle", Centre, Centre, new Vector2(-200f, 0f), new Vector2(64f, 64f), Color.Hex("#FF4F6E"), Sprite.Circle);
+        Label(faded.Transform, "Faded Text", Left, Left, new Vector2(110f, 0f), new Vector2(400f, 70f), "Group at 55% opacity", 30, Color.White, null, TextAnchor.MiddleLeft, bold: false);
 
         // Bottom centre: the big button.
-        var play = Box(root, "Btn_Play", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-300f, 60f), new Vector2(420f, 120f), Color.White, 60f);
-        var playGradient = play.SceneObject.AddComponent<Gradient>();
-        playGradient.StartColor = Color.Hex("#1FA84F");
-        playGradient.EndColor = Color.Hex("#7BE36B");
+        var play = Img(root, "Btn_Play", Bottom, Bottom, new Vector2(-300f, 60f), new Vector2(420f, 120f), Color.White, Sprite.Rounded(60f));
+        Shade(play.SceneObject, Color.Hex("#1FA84F"), Color.Hex("#7BE36B"));
         var playButton = play.SceneObject.AddComponent<Button>();
         playButton.TargetGraphic = play;
         // Pressing PLAY makes a splash at the shark and bounces the button.
@@ -181,70 +167,12 @@ public static class ShowcaseScene
             splash?.Emit(40);
             Tween.PunchScale(play.SceneObject, new Vector3(0.12f, 0.12f, 0f), 0.4f);
         });
-        Picture(play.Transform, "Play Icon", new Vector2(-120f, 0f), new Vector2(60f, 60f), Color.White, Sprite.Named("play"));
-        Label(play.Transform, "Play Text", new Vector2(30f, 0f), new Vector2(260f, 100f), "PLAY", 64, Color.White, TextAnchor.MiddleCenter, outline: 3f);
+        Deco(play.Transform, "Play Icon", Centre, Centre, new Vector2(-120f, 0f), new Vector2(60f, 60f), Color.White, Sprite.Named("play"));
+        Label(play.Transform, "Play Text", Centre, Centre, new Vector2(30f, 0f), new Vector2(260f, 100f), "PLAY", 64, Color.White, TextOutline, bold: false).OutlineWidth = 3f;
 
         // A little life: the timer drains and refills, the health bar breathes.
         Tween.Value(fill.SceneObject, 1f, 0f, 12f).SetOnUpdate(v => fill.FillAmount = v).SetLoop(LoopType.Repeat);
         Tween.Value(bar.SceneObject, 0.55f, 0.9f, 2.5f).SetOnUpdate(v => bar.FillAmount = v).SetEase(Ease.InOutSine).SetLoop(LoopType.PingPong);
-    }
-
-    /// <summary>A rounded (or other) panel image anchored to the parent at <paramref name="anchor"/>.</summary>
-    private static Image Box(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, float radius, Sprite? sprite = null)
-    {
-        var obj = SceneObject.CreateUi(name, parent);
-        obj.RectTransform!.Place(anchor, pivot, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite ?? Sprite.Rounded(radius);
-        return image;
-    }
-
-    private static Image Box(Image parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, float radius)
-        => Box(parent.Transform, name, anchor, pivot, position, size, color, radius);
-
-    private static Image Picture(Image parent, string name, Vector2 position, Vector2 size, Color color, Sprite sprite, Vector2? anchor = null)
-        => Picture(parent.Transform, name, position, size, color, sprite, anchor);
-
-    private static Image Picture(Transform parent, string name, Vector2 position, Vector2 size, Color color, Sprite sprite, Vector2? anchor = null)
-    {
-        var obj = SceneObject.CreateUi(name, parent);
-        var a = anchor ?? new Vector2(0.5f, 0.5f);
-        obj.RectTransform!.Place(a, a, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(Image parent, string name, Vector2 position, Vector2 size, string value, int fontSize, Color color, TextAnchor alignment, float outline = 0f)
-        => Label(parent.Transform, name, position, size, value, fontSize, color, alignment, outline);
-
-    private static Text Label(Transform parent, string name, Vector2 position, Vector2 size, string value, int fontSize, Color color, TextAnchor alignment, float outline = 0f)
-    {
-        var obj = SceneObject.CreateUi(name, parent);
-        var a = alignment is TextAnchor.MiddleLeft ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
-        obj.RectTransform!.Place(a, a, position, size);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
-        if (outline > 0f)
-        {
-            text.OutlineWidth = outline;
-            text.OutlineColor = new Color(0.02f, 0.08f, 0.18f, 0.85f);
-        }
-        return text;
-    }
-
-    private static void RoundButton(Transform root, string name, Vector2 position, string icon, Color color)
-    {
-        var face = Box(root, name, new Vector2(1f, 1f), new Vector2(1f, 1f), position, new Vector2(92f, 92f), color, 46f, Sprite.Circle);
-        face.SceneObject.AddComponent<Button>().TargetGraphic = face;
-        Picture(face.Transform, name + " Icon", Vector2.Zero, new Vector2(52f, 52f), Color.White, Sprite.Named(icon));
     }
 
     // ------------------------------------------------------------------ placing
@@ -446,69 +374,5 @@ public static class ShowcaseScene
             new ModelPart(Shape.Ellipsoid(8, 5)) { Size = new Vector3(10f, 5f, 7f), Offset = new Vector3(7f, -0.8f, 1f), Color = white, Unlit = true },
             new ModelPart(Shape.Ellipsoid(8, 5)) { Size = new Vector3(9f, 4.5f, 7f), Offset = new Vector3(-7f, -1f, -0.5f), Color = new Color(0.94f, 0.97f, 1f), Unlit = true },
         });
-    }
-
-    // ------------------------------------------------------------------ effects
-
-    private static void Splash(ParticleSystem ps)
-    {
-        ps.Shape = EmitterShape.Hemisphere;
-        ps.Radius = 0.5f;
-        ps.Duration = 1.4f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 40) };
-        ps.Rate = 12f;
-        ps.LifetimeMin = 0.6f; ps.LifetimeMax = 1.1f;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 5f;
-        ps.SizeStart = 0.35f; ps.SizeEnd = 0.12f; ps.SizeRandomness = 0.4f;
-        ps.Gravity = 1f;
-        ps.Sprite = ParticleSprite.Puff;
-        ps.SpinMax = 90f;
-        ps.ColorOverLife = new ColorRamp((0f, new Color(1f, 1f, 1f, 0.95f)), (0.7f, new Color(0.85f, 0.97f, 1f, 0.8f)), (1f, new Color(0.8f, 0.95f, 1f, 0f)));
-    }
-
-    private static void Bubbles(ParticleSystem ps)
-    {
-        ps.Shape = EmitterShape.Cone;
-        ps.Radius = 0.6f;
-        ps.ConeAngle = 12f;
-        ps.Rate = 8f;
-        ps.LifetimeMin = 1.5f; ps.LifetimeMax = 2.5f;
-        ps.SpeedMin = 0.6f; ps.SpeedMax = 1.2f;
-        ps.SizeStart = 0.18f; ps.SizeEnd = 0.32f; ps.SizeRandomness = 0.4f;
-        ps.Gravity = -0.05f;
-        ps.Sprite = ParticleSprite.Bubble;
-        ps.ColorOverLife = new ColorRamp((0f, new Color(0.9f, 1f, 1f, 0.0f)), (0.1f, new Color(0.9f, 1f, 1f, 0.9f)), (0.9f, new Color(0.9f, 1f, 1f, 0.8f)), (1f, new Color(1f, 1f, 1f, 0f)));
-    }
-
-    private static void Blood(ParticleSystem ps)
-    {
-        ps.Shape = EmitterShape.Hemisphere;
-        ps.Radius = 0.3f;
-        ps.Duration = 1.8f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 30) };
-        ps.LifetimeMin = 0.9f; ps.LifetimeMax = 1.6f;
-        ps.SpeedMin = 0.8f; ps.SpeedMax = 2.4f;
-        ps.SizeStart = 0.4f; ps.SizeEnd = 1.1f; ps.SizeRandomness = 0.3f;
-        ps.Gravity = 0.25f;
-        ps.Drag = 1.2f;
-        ps.Sprite = ParticleSprite.Puff;
-        ps.SpinMax = 40f;
-        ps.ColorOverLife = new ColorRamp((0f, new Color(0.85f, 0.05f, 0.08f, 0.95f)), (0.6f, new Color(0.7f, 0.02f, 0.05f, 0.7f)), (1f, new Color(0.55f, 0f, 0.03f, 0f)));
-    }
-
-    private static void Explosion(ParticleSystem ps)
-    {
-        ps.Shape = EmitterShape.Sphere;
-        ps.Radius = 0.4f;
-        ps.Duration = 2.2f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 60) };
-        ps.LifetimeMin = 0.5f; ps.LifetimeMax = 1.1f;
-        ps.SpeedMin = 2f; ps.SpeedMax = 7f;
-        ps.SizeStart = 1.0f; ps.SizeEnd = 2.2f; ps.SizeRandomness = 0.35f;
-        ps.Drag = 2.2f;
-        ps.Gravity = -0.15f;
-        ps.Blend = ParticleBlend.Additive;
-        ps.Sprite = ParticleSprite.SoftDot;
-        ps.ColorOverLife = new ColorRamp((0f, new Color(1f, 0.95f, 0.6f, 1f)), (0.3f, new Color(1f, 0.55f, 0.1f, 0.9f)), (1f, new Color(0.4f, 0.1f, 0.05f, 0f)));
     }
 }

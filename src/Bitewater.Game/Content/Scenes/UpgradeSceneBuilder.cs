@@ -7,9 +7,8 @@ using Bitewater.Game.Frontend;
 using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
 using Bitewater.Platform.Rendering;
-using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
-using static Bitewater.Game.Content.Scenes.Parts.MenuKit;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes;
 
@@ -30,7 +29,7 @@ public static class UpgradeSceneBuilder
     {
         Stage(out var sharks);
 
-        var canvas = Canvas("Canvas");
+        var canvas = SceneSetup.Canvas("Canvas");
         var root = canvas.Transform;
         var store = canvas.AddComponent<UpgradeManager>();
         store.mg_Sharks = sharks;
@@ -55,20 +54,14 @@ public static class UpgradeSceneBuilder
 
     private static void Stage(out SceneObject?[] sharks)
     {
-        var settings = new SceneObject("Environment").AddComponent<RenderSettings>();
-        var profile = settings.Profile;
+        var profile = SceneSetup.Environment(new Vector3(40f, -30f, 0f), 1.1f, new Color(1f, 0.97f, 0.9f)).Profile;
         profile.WaterEnabled = false;
         profile.FogColor = Hall;
         profile.FogStart = 22f;
         profile.FogEnd = 90f;
         profile.AmbientColor = new Color(0.46f, 0.56f, 0.70f);
-        settings.Sun = GameplaySceneKit.Sun(new Vector3(40f, -30f, 0f), new Color(1f, 0.97f, 0.9f), 1.1f);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(UpgradeManager.ShownX - 3.4f, 4.6f, -13.5f);
-        cam.Transform.LookAt(new Vector3(UpgradeManager.ShownX - 3.4f, 1.9f, 0f));
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
+        var camera = SceneSetup.MainCamera(new Vector3(UpgradeManager.ShownX - 3.4f, 4.6f, -13.5f), new Vector3(UpgradeManager.ShownX - 3.4f, 1.9f, 0f), 45f);
         camera.ClearFlags = CameraClear.SolidColor;
         camera.ClearColor = Hall;
 
@@ -127,7 +120,7 @@ public static class UpgradeSceneBuilder
         store.Text_ImmunityPower = StatRow(c, "Row_Immunity", -500f, "heart", "IMMUNITY");
         Body(c, "Hint", Bottom, Bottom, new Vector2(0f, 40f), new Vector2(560f, 80f), $"PLAY picks this shark, then a level. {LevelLabel} dives straight in.", 28, Sky)
             .Alignment = TextAnchor.MiddleCenter;
-        Show(card, TweenHandler.e_EffectType.Slide, 0.5f, 0.05f, Ease.OutBack, TweenHandler.e_SlideFrom.Left);
+        Show(card, TweenHandler.e_EffectType.Slide, 0.5f, 0.05f, TweenHandler.e_SlideFrom.Left);
 
         var prev = RoundButton(p, "Btn_PrevUpgrade", Centre, new Vector2(-190f, 40f), 130f, "left", Blue);
         prev.AddBinding(store, "OnBtnClick", "Btn_PrevUpgrade");
@@ -168,7 +161,7 @@ public static class UpgradeSceneBuilder
             .AddBinding(store, "OnBtnClick", "Btn_Back");
         var coins = Button(p, "Btn_StoreM", TopRight, new Vector2(-190f, -70f), new Vector2(320f, 100f), "GET COINS", 38, Purple, "coin");
         coins.AddBinding(store, "OnBtnClick", "Btn_StoreM");
-        Show(coins.SceneObject, TweenHandler.e_EffectType.Scale, 0.4f, 0.2f, Ease.OutBack);
+        Show(coins.SceneObject, TweenHandler.e_EffectType.Scale, 0.4f, 0.2f);
 
         panel.AddComponent<PageAnimHandler>().Tween_Objs = panel.GetComponentsInChildren<TweenHandler>(includeInactive: true).ToArray();
         panel.Transform.LocalScale = Vector3.Zero;
@@ -180,7 +173,7 @@ public static class UpgradeSceneBuilder
 
     private static Text StatRow(Transform card, string name, float y, string icon, string label)
     {
-        var row = Tile(card, name, Top, new Vector2(0f, y), new Vector2(560f, 96f), Color.Hex("#0C2A47"), Color.Hex("#1E5A8A"), 28f);
+        var row = Tile(card, name, Top, new Vector2(0f, y), new Vector2(560f, 96f), TileBottom, TileTop, 28f);
         Icon(row.Transform, "Icon", icon, Left, new Vector2(52f, 0f), 52f, Aqua);
         Label(row.Transform, "Name", Left, Left, new Vector2(96f, 0f), new Vector2(280f, 70f), label, 34, Color.White, Ink, TextAnchor.MiddleLeft);
         return Label(row.Transform, "Value", Right, Right, new Vector2(-26f, 0f), new Vector2(170f, 70f), "", 42, Gold, GoldDark, TextAnchor.MiddleRight);
@@ -204,43 +197,23 @@ public static class UpgradeSceneBuilder
         var card = Card(panel.Transform, "StoreCard", Centre, new Vector2(0f, -40f), new Vector2(1560f, 860f), "COINS & GIFTS", Color.Hex("#6A2BB8"));
         var c = card.Transform;
 
-        var coinsTab = Tab(c, "Btn_Store", new Vector2(-190f, -168f), "COINS", TabSelected, store);
-        var giftsTab = Tab(c, "Btn_Packs", new Vector2(190f, -168f), "GIFTS", TabDeselected, store);
-        store.mg_BtnStore = coinsTab;
-        store.mg_BtnPacks = giftsTab;
+        (store.mg_BtnStore, store.mg_BtnPacks) = StoreTabs(c, store, "COINS", "GIFTS");
 
         store.mg_Packs = GiftsOverlay(c, store);
         store.mg_Store = CoinsOverlay(c);
 
         Button(c, "Btn_BackStore", TopLeft, new Vector2(150f, -70f), new Vector2(200f, 84f), "BACK", 34, Slate, "back")
             .AddBinding(store, "OnBtnClick", "Btn_BackStore");
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
+        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         panel.AddComponent<PageAnimHandler>().Tween_Objs = panel.GetComponentsInChildren<TweenHandler>(includeInactive: true).ToArray();
         panel.Transform.LocalScale = Vector3.Zero;
         return panel;
     }
 
-    private static SceneObject Tab(Transform card, string name, Vector2 pos, string label, Sprite sprite, UpgradeManager store)
-    {
-        var img = Img(card, name, Top, Centre, pos, new Vector2(340f, 76f), Gold, sprite);
-        img.SceneObject.AddComponent<Button>().AddBinding(store, "OnBtnClick", name);
-        img.SceneObject.AddComponent<UIButtonClickAnimation>();
-        Label(img.Transform, "Label", Centre, Centre, new Vector2(0f, 2f), new Vector2(320f, 70f), label, 40, Color.White, Ink);
-        return img.SceneObject;
-    }
-
-    private static SceneObject Overlay(Transform card, string name)
-    {
-        var overlay = Rect(card, name, Centre, Centre, new Vector2(0f, -95f), new Vector2(1480f, 600f));
-        Deco(overlay.Transform, "OverlayBack", Centre, Centre, Vector2.Zero, new Vector2(1480f, 600f), Color.Hex("#082038"), Sprite.Rounded(34f));
-        overlay.AddComponent<CanvasGroup>();
-        return overlay;
-    }
-
     /// <summary>How the game pays out coins.</summary>
     private static SceneObject CoinsOverlay(Transform card)
     {
-        var overlay = Overlay(card, "StoreOverlay");
+        var overlay = Overlay(card, "StoreOverlay", 1480f);
         var o = overlay.Transform;
         InfoTile(o, "Tile_Level", -480f, "trophy", "LEVEL REWARD", "300 × LEVEL", "Every cleared level pays 300 coins times its number.");
         InfoTile(o, "Tile_Time", 0f, "clock", "TIME BONUS", "UP TO 249", "Finish with time to spare for a bigger bonus.");
@@ -250,10 +223,8 @@ public static class UpgradeSceneBuilder
 
     private static void InfoTile(Transform overlay, string name, float x, string icon, string heading, string big, string text)
     {
-        var tile = Tile(overlay, name, Centre, new Vector2(x, 0f), new Vector2(440f, 540f), Color.Hex("#0C2A47"), Color.Hex("#1E5A8A"));
-        var t = tile.Transform;
-        var disc = Deco(t, "IconDisc", Top, Centre, new Vector2(0f, -110f), new Vector2(160f, 160f), Color.White.WithAlpha(0.12f), Sprite.Circle);
-        Icon(disc.Transform, "Icon", icon, Centre, Vector2.Zero, 104f, Gold);
+        var t = Tile(overlay, name, Centre, new Vector2(x, 0f), new Vector2(440f, 540f), TileBottom, TileTop).Transform;
+        IconDisc(t, -110f, 160f, icon, 104f, Gold);
         Label(t, "Heading", Top, Top, new Vector2(0f, -215f), new Vector2(400f, 60f), heading, 42, Color.White, Ink);
         Label(t, "Big", Top, Top, new Vector2(0f, -285f), new Vector2(400f, 70f), big, 56, Gold, GoldDark);
         Body(t, "Text", Top, Top, new Vector2(0f, -365f), new Vector2(380f, 150f), text, 32, Mist).Alignment = TextAnchor.UpperCenter;
@@ -262,7 +233,7 @@ public static class UpgradeSceneBuilder
     /// <summary>The crew's gift: the hammerhead for free, a second after the claim.</summary>
     private static SceneObject GiftsOverlay(Transform card, UpgradeManager store)
     {
-        var overlay = Overlay(card, "PacksOverlay");
+        var overlay = Overlay(card, "PacksOverlay", 1480f);
         var o = overlay.Transform;
         var tile = Tile(o, "Tile_Gift", Centre, new Vector2(0f, 0f), new Vector2(1000f, 520f), Color.Hex("#3A1466"), Color.Hex("#7A3FD0"));
         var t = tile.Transform;

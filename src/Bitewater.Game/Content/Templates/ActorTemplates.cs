@@ -300,6 +300,16 @@ public static class ActorTemplates
         blast.Transform.SetParent(root.Transform, false);
         var fire = blast.AddComponent<ParticleSystem>();
         fire.PlayOnAwake = true;
+        MineBlastLook(fire);
+        blast.SetActive(false);
+
+        root.AddComponent<SeaMine>().mg_BlastEffect = blast;
+        return root;
+    }
+
+    /// <summary>The look of a sea mine's blast: one burst of fire that swells and goes to smoke.</summary>
+    internal static void MineBlastLook(ParticleSystem fire)
+    {
         fire.Duration = 0.5f;
         fire.Bursts = new[] { new ParticleBurst(0f, 70) };
         fire.LifetimeMin = 0.25f; fire.LifetimeMax = 0.5f;
@@ -312,10 +322,6 @@ public static class ActorTemplates
         fire.Blend = ParticleBlend.Additive;
         fire.MaxParticles = 80;
         fire.Sprite = ParticleSprite.Puff;
-        blast.SetActive(false);
-
-        root.AddComponent<SeaMine>().mg_BlastEffect = blast;
-        return root;
     }
 
     // ------------------------------------------------------------------ fish

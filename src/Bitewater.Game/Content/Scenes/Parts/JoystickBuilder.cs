@@ -2,6 +2,7 @@ using System.Numerics;
 using Bitewater.Game.Player;
 using Bitewater.Platform;
 using Bitewater.Platform.UI;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes.Parts;
 
@@ -28,38 +29,11 @@ public static class JoystickBuilder
     /// </summary>
     public static Virtualjoystick Build(Transform canvas)
     {
-        var bgObj = SceneObject.CreateUi(ObjectName, canvas);
-        var bgRect = bgObj.RectTransform!;
-        bgRect.AnchorMin = Vector2.Zero;
-        bgRect.AnchorMax = Vector2.Zero;
-        bgRect.Pivot = new Vector2(1f, 0f);
-        bgRect.SizeDelta = new Vector2(Size, Size);
-        bgRect.AnchoredPosition = new Vector2(Margin + Size, Margin);
-        var bg = bgObj.AddComponent<Image>();
-        bg.Sprite = Sprite.Circle;
-        bg.Color = new Color(0.08f, 0.2f, 0.32f, 0.38f);
+        var bg = Img(canvas, ObjectName, BottomLeft, BottomRight, new Vector2(Margin + Size, Margin), new Vector2(Size, Size), new Color(0.08f, 0.2f, 0.32f, 0.38f), Sprite.Circle);
+        Deco(bg.Transform, "JoystickRim", Centre, Centre, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.55f), Sprite.RingOf(10f)).RectTransform.Stretch();
+        var knob = Deco(bg.Transform, "JoystickKnob", Centre, Centre, Vector2.Zero, new Vector2(KnobSize, KnobSize), new Color(0.95f, 0.98f, 1f, 0.9f), Sprite.Circle);
 
-        var rimObj = SceneObject.CreateUi("JoystickRim", bgObj.Transform);
-        var rimRect = rimObj.RectTransform!;
-        rimRect.Stretch();
-        var rim = rimObj.AddComponent<Image>();
-        rim.Sprite = Sprite.RingOf(10f);
-        rim.Color = new Color(1f, 1f, 1f, 0.55f);
-        rim.RaycastTarget = false;
-
-        var knobObj = SceneObject.CreateUi("JoystickKnob", bgObj.Transform);
-        var knobRect = knobObj.RectTransform!;
-        knobRect.AnchorMin = new Vector2(0.5f, 0.5f);
-        knobRect.AnchorMax = new Vector2(0.5f, 0.5f);
-        knobRect.Pivot = new Vector2(0.5f, 0.5f);
-        knobRect.SizeDelta = new Vector2(KnobSize, KnobSize);
-        knobRect.AnchoredPosition = Vector2.Zero;
-        var knob = knobObj.AddComponent<Image>();
-        knob.Sprite = Sprite.Circle;
-        knob.Color = new Color(0.95f, 0.98f, 1f, 0.9f);
-        knob.RaycastTarget = false;
-
-        var joystick = bgObj.AddComponent<Virtualjoystick>();
+        var joystick = bg.SceneObject.AddComponent<Virtualjoystick>();
         joystick.Bgimage = bg;
         joystick.Joystickimage = knob;
         return joystick;

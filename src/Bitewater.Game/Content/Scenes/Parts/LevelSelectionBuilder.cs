@@ -4,7 +4,7 @@ using Bitewater.Game.Frontend;
 using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
 using Bitewater.Platform.UI;
-using static Bitewater.Game.Content.Scenes.Parts.MenuKit;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes.Parts;
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using Bitewater.Game.Frontend;
 using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
-using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
-using static Bitewater.Game.Content.Scenes.Parts.MenuKit;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes.Parts;
 
@@ -146,19 +145,18 @@ internal static class PageChainBuilder
             glows[i] = glow.SceneObject;
 
             var tile = Img(slot, "Btn_Option" + (i + 1), Centre, Centre, Vector2.Zero, new Vector2(404f, 384f), Color.White, Sprite.Rounded(34f));
-            Shade(tile.SceneObject, Color.Hex("#0C2A47"), Color.Hex("#1E5A8A"));
+            Shade(tile.SceneObject, TileBottom, TileTop);
             tile.SceneObject.AddComponent<Button>().AddBinding(panel, "OnSelectPanel", i);
             tile.SceneObject.AddComponent<ButtonClickEffect>();
-            var disc = Deco(tile.Transform, "IconDisc", Top, Centre, new Vector2(0f, -110f), new Vector2(150f, 150f), Color.White.WithAlpha(0.12f), Sprite.Circle);
-            Icon(disc.Transform, "Icon", o.Icon, Centre, Vector2.Zero, 100f, o.Tint);
+            IconDisc(tile.Transform, -110f, 150f, o.Icon, 100f, o.Tint);
             captions[i] = Label(tile.Transform, "Caption", Bottom, Bottom, new Vector2(0f, 40f), new Vector2(360f, 150f), "", 38, Color.White, Ink);
             captions[i]!.HorizontalOverflow = HorizontalWrapMode.Wrap;
-            Show(slot.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, 0.1f + i * 0.08f, Ease.OutBack);
+            Show(slot.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, 0.1f + i * 0.08f);
         }
         panel.subTitlesTxt = captions;
         panel.outerGlow = glows;
 
-        Show(cardObj, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
+        Show(cardObj, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         PopInPanel(page);
         page.SetActive(false);
         return page;

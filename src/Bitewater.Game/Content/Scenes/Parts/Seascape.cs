@@ -16,21 +16,14 @@ internal static class Seascape
     /// <summary>Builds the bay and a camera at <paramref name="cameraAt"/> looking at <paramref name="lookAt"/>.</summary>
     public static Camera Build(Vector3 cameraAt, Vector3 lookAt, float fieldOfView = 50f)
     {
-        var settings = new SceneObject("Environment").AddComponent<RenderSettings>();
-        var profile = settings.Profile;
+        var profile = SceneSetup.Environment(new Vector3(38f, -25f, 0f), 1.05f, new Color(1f, 0.95f, 0.84f)).Profile;
         profile.WaterLevel = 0f;
         profile.Underwater = UnderwaterMode.Never;
         profile.FogStart = 80f;
         profile.FogEnd = 380f;
         profile.WaveHeight = 0.28f;
-        settings.Sun = GameplaySceneKit.Sun(new Vector3(38f, -25f, 0f), new Color(1f, 0.95f, 0.84f), 1.05f);
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = cameraAt;
-        cam.Transform.LookAt(lookAt);
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = fieldOfView;
-        camera.FarClip = 900f;
+        var camera = SceneSetup.MainCamera(cameraAt, lookAt, fieldOfView, farClip: 900f);
 
         var world = new SceneObject("World").Transform;
         GameplaySceneKit.Prop(world, "Seabed", WorldModels.SurfaceGround, Vector3.Zero);

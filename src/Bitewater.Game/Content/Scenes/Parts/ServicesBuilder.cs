@@ -6,7 +6,7 @@ using Bitewater.Game.UiAnim;
 using Bitewater.Platform;
 using Bitewater.Platform.Tweening;
 using Bitewater.Platform.UI;
-using static Bitewater.Game.Content.Scenes.Parts.MenuKit;
+using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 
 namespace Bitewater.Game.Content.Scenes.Parts;
 
@@ -67,7 +67,7 @@ internal static class ServicesBuilder
         var rate = root.AddComponent<RateScript>();
         rate.urlToOpen = GameStorePage();
 
-        var canvas = Canvas("RateCanvas", PromptSortingOrder);
+        var canvas = SceneSetup.Canvas("RateCanvas", PromptSortingOrder);
         rate.ratePopUp = RatePrompt(canvas.Transform, rate);
 
         // These live for the whole run, as the facade that reaches them does.
@@ -86,7 +86,7 @@ internal static class ServicesBuilder
         var page = Fill(root, PromptName);
         Dim(page.Transform, 0.7f);
         var card = Card(page.Transform, "RateCard", Centre, Vector2.Zero, new Vector2(1040f, 580f), "ENJOYING BITEWATER?", Color.Hex("#FF9A3D"));
-        Show(card, TweenHandler.e_EffectType.Scale, 0.45f, 0.05f, Ease.OutBack);
+        Show(card, TweenHandler.e_EffectType.Scale, 0.45f, 0.05f);
         var c = card.Transform;
         Label(c, "RateText", Top, Top, new Vector2(0f, -150f), new Vector2(900f, 60f), "Tap the stars to rate the hunt.", 38, Mist, null);
 
@@ -98,7 +98,7 @@ internal static class ServicesBuilder
             button.SceneObject.AddComponent<Button>().AddBinding(rate, nameof(RateScript.RateGame), i + 1);
             button.SceneObject.AddComponent<UIButtonClickAnimation>();
             stars[i] = Icon(button.Transform, "StarFill", "star", Centre, Vector2.Zero, 140f, StarGold).SceneObject;
-            Show(button.SceneObject, TweenHandler.e_EffectType.Scale, 0.35f, 0.15f + 0.06f * i, Ease.OutBack);
+            Show(button.SceneObject, TweenHandler.e_EffectType.Scale, 0.35f, 0.15f + 0.06f * i);
         }
         rate.stars = stars;
 
@@ -155,7 +155,7 @@ internal static class ServicesBuilder
 
         Dim(page.Transform, 0.72f);
         var card = Card(page.Transform, "AboutCard", Centre, Vector2.Zero, new Vector2(1040f, 690f), "ABOUT BITEWATER", Color.Hex("#0F8C8C"));
-        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
+        Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         var c = card.Transform;
         Body(c, "AboutText", Top, Top, new Vector2(0f, -150f), new Vector2(900f, 110f),
             "Bitewater is made by " + WebLinks.Publisher + ". Read our terms, catch our videos, or dare a friend to beat your hunt.", 34, Mist)

@@ -1,15 +1,17 @@
 using Bitewater.Game.Ads;
 using Bitewater.Game.Frontend;
 
-namespace Bitewater.Game.Content.Scenes;
+namespace Bitewater.Game.Content;
 
 /// <summary>
-/// The class-level state of the front end and the ad facade, which lives for one run of the app: set back to
-/// its start values when the game's content is registered (at each start, and for each test engine).
+/// The class-level state of the front end and the ad facade, which lives for one run of the app (the
+/// singletons, the one-time flags, the ad manager in use): <see cref="Reset"/> sets it back to its start values
+/// when the game's content is registered (at each start, and for each test engine), beside the game core's
+/// own <c>StaticVariables.ResetGlobals</c>.
 /// </summary>
-public static class FrontendScenes
+public static class FrontendGlobals
 {
-    public static void ResetGlobals()
+    public static void Reset()
     {
         AdController.instance = null;
         AdController.crossPromotionShown = false;
