@@ -29,5 +29,6 @@ public static class GameContent
 
         SharkTemplates.Register(engine);
         ActorTemplates.Register(engine);
+        AISharkTemplates.Register(engine);
     }
 }
