@@ -9,7 +9,8 @@ namespace Bitewater.Game.Core;
 /// <summary>
 /// The computer sharks' name tags on the HUD canvas: one copy of <see cref="mg_TagTemplate"/> per shark, placed
 /// over it after every frame's movement (the canvas is screen-space: its world units are screen pixels). A tag
-/// hides while its shark is behind the camera, off the screen or farther than <see cref="mf_MaxDistance"/>; the
+/// hides while its shark is behind the camera, off the screen, farther than <see cref="mf_MaxDistance"/> or under
+/// one of the HUD's panels (<see cref="m_KeepClear"/>); the
 /// shark's floating scores show under its name for a second. A tag goes with its shark.
 /// </summary>
 public class RaceNameTags : Behaviour
@@ -23,6 +24,8 @@ public class RaceNameTags : Behaviour
     public float mf_MaxDistance = 150f;
     /// <summary>The tag stands over this point above the shark's origin.</summary>
     public float mf_HeightAbove = 2.2f;
+    /// <summary>HUD panels a tag never shows under (it would read through them): over one of these it hides.</summary>
+    public RectTransform?[] m_KeepClear = [];
 
     private sealed class Label
     {
@@ -89,6 +92,15 @@ public class RaceNameTags : Behaviour
         return false;
     }
 
+    private bool UnderPanel(Vector2 at)
+    {
+        foreach (var rect in m_KeepClear)
+        {
+            if (rect != null && rect.SceneObject.ActiveInHierarchy && RectTransformUtility.RectangleContainsScreenPoint(rect, at)) return true;
+        }
+        return false;
+    }
+
     protected override void LateUpdate()
     {
         var cam = Camera.Main;
@@ -109,7 +121,8 @@ public class RaceNameTags : Behaviour
                 var world = t.Shark.Transform.Position + new Vector3(0f, mf_HeightAbove, 0f);
                 var p = cam.WorldToScreenPoint(world);
                 show = p.Z > cam.NearClip && p.Z < mf_MaxDistance
-                    && p.X >= 0f && p.X <= screen.X && p.Y >= 0f && p.Y <= screen.Y;
+                    && p.X >= 0f && p.X <= screen.X && p.Y >= 0f && p.Y <= screen.Y
+                    && !UnderPanel(new Vector2(p.X, p.Y));
                 if (show) t.Root.Transform.Position = new Vector3(p.X, p.Y, 0f);
             }
             if (t.Root.ActiveSelf != show) t.Root.SetActive(show);

@@ -222,6 +222,37 @@ public class RaceTests : RaceTest
         LogSink.AssertClean();
     }
 
+    [Theory]
+    [InlineData("Fish", 10)]
+    [InlineData("Star", 50)]
+    [InlineData("Hunter", 100)]
+    [InlineData("ScubaDiver", 100)]
+    public void The_rows_that_count_for_a_level_bite_harmlessly_in_the_race_which_has_none(string kind, int score)
+    {
+        OpenLab(1, [new(40f, 60f)], []);
+        var shark = Sharks[0];
+        shark.Call_RaceOver();
+        shark._raceOver = false;
+        var at = shark.Transform.Position + shark.Transform.Forward * 1.2f;
+        SceneObject target;
+        if (kind == "Fish")
+        {
+            target = new SceneObject("Fish") { Tag = "Fish" };
+            target.Transform.Position = at;
+            target.AddComponent<Bitewater.Platform.Physics.SphereCollider>().Radius = 0.6f;
+        }
+        else target = EngineObject.Instantiate(Resources.Load(kind)!, at, Quaternion.Identity);
+        Engine.RunFor(0.5f);
+
+        Assert.Equal(score, shark.mi_Score);
+        Assert.Equal(0, Gm.mi_DamageScore);
+        Assert.Null(Gm.scr_LevelInfo);
+        // Nothing of the race is counted: only swimmers and boats race.
+        Assert.Equal(0, Race._iTargetDoneCount);
+        if (kind is "Fish" or "Star") Assert.True(target.IsDestroyed);
+        LogSink.AssertClean();
+    }
+
     [Fact]
     public void A_computer_shark_hit_by_a_mine_loses_its_own_health_and_swims_on_at_zero()
     {

@@ -137,6 +137,16 @@ public class RaceEndTests : RaceTest
         }
         Assert.True(tags.TryGetTag(ahead, out _));
         Assert.False(tags.TryGetTag(behind, out _));
+
+        // Under a HUD panel (the board, here a full-screen cover) a tag does not read through it.
+        Assert.Contains(Hud.mg_RaceBoard!.RectTransform, tags.m_KeepClear);
+        tags.m_KeepClear = [.. tags.m_KeepClear, Hud.loadingPanel!.RectTransform];
+        Hud.loadingPanel.SetActive(true);
+        Engine.Run(1);
+        Assert.False(tags.TryGetTag(ahead, out _));
+        Hud.loadingPanel.SetActive(false);
+        Engine.Run(1);
+        Assert.True(tags.TryGetTag(ahead, out _));
         InGameUIHandler.RaceScore(Sharks[0], 100);
         var score = Sharks[0]._displayName!.Transform.Find("Score")!.GetComponent<Bitewater.Platform.UI.Text>()!;
         Assert.Equal("+100", score.Value);

@@ -37,6 +37,7 @@ public static class RaceBoardBuilder
         hud.scr_NameTags = NameTags(root);
 
         var board = Board(root, hud);
+        hud.scr_NameTags.m_KeepClear = [board.RectTransform];
         // Over the HUD, under the damage tint and every panel that opens over the play.
         var tint = root.Find("DamageTint");
         if (tint != null) board.Transform.SetSiblingIndex(tint.GetSiblingIndex());
