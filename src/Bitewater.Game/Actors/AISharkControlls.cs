@@ -133,6 +133,7 @@ public class AISharkControlls : Behaviour
         float now = Time.Elapsed;
         _unreachable.RemoveAll(u => u.Target == null || now >= u.Until);
         bool boat = _rand != 0;
+        if (!boat) Log.Info("---- Humans :::: " + race.mlist_Humans.Count);
         for (int tries = 0; tries < MaxChoices; tries++)
         {
             if (!Choose(race, ref boat)) break;
@@ -182,7 +183,6 @@ public class AISharkControlls : Behaviour
                 _tTargetpos = m_TargetBoat.SceneObject;
                 return true;
             }
-            Log.Info("---- Humans :::: " + race.mlist_Humans.Count);
             for (int i = 0; i < race.mlist_Humans.Count; i++)
                 if (IsLive(race.mlist_Humans[i]) && !IsUnreachable(race.mlist_Humans[i].SceneObject)) _candidates.Add(i);
             if (_candidates.Count == 0) continue;

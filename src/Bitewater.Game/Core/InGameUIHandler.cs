@@ -177,6 +177,7 @@ public partial class InGameUIHandler : Behaviour
         if (shark != null) _fMaxHealth = shark.mf_HealthVal;
         else Log.Warning("---- HUD: no player shark in the scene; the health bar stays full.");
 
+        // The help pages belong to levels 1 and 2; the race opens none.
         int level = race ? 0 : StaticVariables.mi_CurrentLevel;
         if (level == 1 && StaticVariables._iHelpDone == 0)
         {
