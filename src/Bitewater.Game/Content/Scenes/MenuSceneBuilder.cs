@@ -214,7 +214,7 @@ public static class MenuSceneBuilder
         var c = card.Transform;
         ModeTile(c, "Btn_Career", -470f, "shark", "CAREER", "15 levels from the sunny bay to the deep. Clear every target to move on.", Green, menu);
         ModeTile(c, "Btn_Timer", 0f, "clock", "TIMER ATTACK", "10 levels against the clock. Every second you save pays a bonus.", Orange, menu);
-        ModeTile(c, "Btn_Race", 470f, "trophy", "SHARK RACE", "Race three rival sharks to the swimmers and boats. Most catches wins!", Purple, menu);
+        ModeTile(c, "Btn_Race", 470f, "trophy", "SHARK RACE", "Three rival sharks, one bay. Most catches wins the race!", Purple, menu);
         Button(c, "Btn_ModeBack", BottomLeft, new Vector2(200f, 80f), new Vector2(280f, 96f), "BACK", 40, Slate, "back").AddBinding(menu, "ShowMenu");
         Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f, Ease.OutBack);
         PopInPanel(page);
