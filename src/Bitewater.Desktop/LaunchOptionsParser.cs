@@ -57,7 +57,7 @@ public static class LaunchOptionsParser
             static (o, v) => TryCount(v, out int level) && level >= 1
                 ? Set(o with { Game = o.Game with { Level = level } })
                 : Reject($"--level needs a level number from 1, not '{v}'")),
-        new("--mode", "career|timer", "career or timer", ReadMode) { HelpValue = "MODE" },
+        new("--mode", "career|timer|race", "career, timer or race (the race needs no --level)", ReadMode) { HelpValue = "MODE" },
         new("--shark", "K", "play shark number K (1 is the first); kept as the selected shark only if owned",
             static (o, v) => TryCount(v, out int shark) && shark >= 1
                 ? Set(o with { Game = o.Game with { Shark = shark } })
@@ -143,7 +143,8 @@ public static class LaunchOptionsParser
     {
         "career" => Set(o with { Game = o.Game with { Mode = LaunchMode.Career } }),
         "timer" => Set(o with { Game = o.Game with { Mode = LaunchMode.Timer } }),
-        _ => Reject($"--mode is career or timer, not '{value}'"),
+        "race" => Set(o with { Game = o.Game with { Mode = LaunchMode.Race } }),
+        _ => Reject($"--mode is career, timer or race, not '{value}'"),
     };
 
     private static Step ReadPress(LaunchOptions o, string value)

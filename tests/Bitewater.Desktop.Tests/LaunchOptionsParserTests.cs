@@ -14,7 +14,7 @@ public class LaunchOptionsParserTests
     [InlineData("--seconds 0", "--seconds needs a number above 0")]
     [InlineData("--seconds NaN", "--seconds needs a number above 0")]
     [InlineData("--level 0", "--level needs a level number")]
-    [InlineData("--mode arcade", "--mode is career or timer")]
+    [InlineData("--mode arcade", "--mode is career, timer or race")]
     [InlineData("--shark -1", "--shark needs a shark number from 1")]
     [InlineData("--shark 0", "--shark needs a shark number from 1")]
     [InlineData("--time-scale 0", "--time-scale needs a number from 0.05 to 100")]
@@ -55,6 +55,19 @@ public class LaunchOptionsParserTests
         Assert.True(o.Game.Autoplay);
         Assert.True(o.ReportFps);
         Assert.Equal(new[] { new ScriptedPress("Btn_Play", 0f), new ScriptedPress("Btn_Next", 1.5f) }, o.Presses);
+    }
+
+    [Theory]
+    [InlineData("career", LaunchMode.Career)]
+    [InlineData("timer", LaunchMode.Timer)]
+    [InlineData("race", LaunchMode.Race)]
+    [InlineData("RACE", LaunchMode.Race)]
+    public void EveryModeIsRead(string value, LaunchMode mode)
+    {
+        var r = LaunchOptionsParser.Parse(new[] { "--mode", value, "--autoplay" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(mode, r.Options!.Game.Mode);
+        Assert.Null(r.Options.Game.Level);
     }
 
     [Fact]

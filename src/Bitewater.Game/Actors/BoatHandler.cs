@@ -38,8 +38,11 @@ public class BoatHandler : Behaviour
             m_Agent.SetDestination(hit.Position);
     }
 
-    /// <summary>The ram: the boat sinks and, outside the race, counts once while the level still wants boats.</summary>
-    public void ApplyDamage()
+    /// <summary>
+    /// The ram: the boat sinks; outside the race it counts once while the level still wants boats, in the race it
+    /// leaves the race and counts for the shark that rammed it (<paramref name="by"/>, the player's shark when null).
+    /// </summary>
+    public void ApplyDamage(AISharkControlls? by = null)
     {
         var body = GetComponent<Rigidbody>();
         var collider = GetComponent<Collider>();
@@ -50,6 +53,8 @@ public class BoatHandler : Behaviour
             GameManager.Splash(this, SplashDelay);
             if (collider != null) collider.Enabled = false;
             Sink(body);
+            var setup = AIMultiPlayerSetup._instance;
+            if (setup != null) setup.TakeOut(this, by);
         }
         else
         {
@@ -72,6 +77,9 @@ public class BoatHandler : Behaviour
         if (marker != null) marker.IsActive = false;
         Destroy(SceneObject, RemoveDelay);
     }
+
+    /// <summary>A boat that goes is out of the race, whatever took it away.</summary>
+    protected override void OnDestroy() => AIMultiPlayerSetup.Forget(this);
 
     private static void Sink(Rigidbody? body)
     {

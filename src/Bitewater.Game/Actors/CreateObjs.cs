@@ -5,7 +5,7 @@ namespace Bitewater.Game.Actors;
 
 /// <summary>
 /// A spawn point: before the first frame it copies one actor of its kind from the built-in templates to its
-/// own position and hangs it on the level (or, in the race, on the multiplayer setup). Humans are a random
+/// own position and hangs it on the level (or, in the race, on the multiplayer setup, which lists it). Humans are a random
 /// one of ten men or nine women and take the point's behaviour; boats are a random one of two.
 /// </summary>
 public class CreateObjs : Behaviour
@@ -29,6 +29,13 @@ public class CreateObjs : Behaviour
         var level = active != null ? active.Transform : null;
         var setup = AIMultiPlayerSetup._instance;
         var position = Transform.Position;
+
+        // The race has no level: only humans and boats race, and the other kinds would hang on nothing.
+        if (multiplayer && m_ObjectType is not (e_ObjectType.Peoples or e_ObjectType.Boats))
+        {
+            Log.Warning($"---- Spawn point '{Name}' ({m_ObjectType}) spawns nothing in the race: only humans and boats race.");
+            return;
+        }
 
         if (m_ObjectType == e_ObjectType.Hunters)
         {

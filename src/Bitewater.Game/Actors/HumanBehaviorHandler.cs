@@ -68,8 +68,11 @@ public class HumanBehaviorHandler : Behaviour
             m_Agent.SetDestination(hit.Position);
     }
 
-    /// <summary>The bite: dies once, shrinks away, counts one human of the level and is removed 0.8 s later.</summary>
-    public void ApplyDamage()
+    /// <summary>
+    /// The bite: dies once, shrinks away, counts one human of the level (in the race: leaves the race and counts
+    /// for the shark that bit, <paramref name="by"/>, or the player's shark when null) and is removed 0.8 s later.
+    /// </summary>
+    public void ApplyDamage(AISharkControlls? by = null)
     {
         if (m_HumanState == e_HumanState.Dead) return;
         m_HumanState = e_HumanState.Dead;
@@ -85,11 +88,7 @@ public class HumanBehaviorHandler : Behaviour
         if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer)
         {
             var setup = AIMultiPlayerSetup._instance;
-            if (setup != null)
-            {
-                setup._iTargetDoneCount++;
-                InGameUIHandler.RefreshRaceTargets();
-            }
+            if (setup != null) setup.TakeOut(this, by);
         }
         else
         {
@@ -97,4 +96,7 @@ public class HumanBehaviorHandler : Behaviour
         }
         Destroy(SceneObject, 0.8f);
     }
+
+    /// <summary>A human that goes is out of the race, whatever took it away.</summary>
+    protected override void OnDestroy() => AIMultiPlayerSetup.Forget(this);
 }

@@ -30,5 +30,6 @@ public static class GameContent
 
         SharkTemplates.Register(engine);
         ActorTemplates.Register(engine);
+        AISharkTemplates.Register(engine);
     }
 }

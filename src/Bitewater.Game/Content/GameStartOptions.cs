@@ -9,9 +9,9 @@ namespace Bitewater.Game.Content;
 /// </summary>
 public sealed record GameStartOptions
 {
-    /// <summary>Level to start (1-based).</summary>
+    /// <summary>Level to start (1-based); the race has none and starts without one.</summary>
     public int? Level { get; init; }
-    /// <summary>Mode the level plays in; career when unset.</summary>
+    /// <summary>Mode the level plays in; career when unset. <see cref="LaunchMode.Race"/> starts the race, with or without a level.</summary>
     public LaunchMode? Mode { get; init; }
     /// <summary>Shark to play the level with, by its number from 1 (the store's first shark is 1).</summary>
     public int? Shark { get; init; }

@@ -20,13 +20,24 @@ namespace Bitewater.Game.Content;
 /// </summary>
 public static class LaunchFlow
 {
-    /// <summary>Starts the game as <paramref name="options"/> ask (the program's <c>--level N --mode career|timer --shark K --autoplay</c>).</summary>
+    /// <summary>Starts the game as <paramref name="options"/> ask (the program's <c>--level N --mode career|timer|race --shark K --autoplay</c>).</summary>
     public static void Begin(Engine engine, GameStartOptions options)
     {
         if (options.Autoplay) Player.AutoplayBot.Enable(engine);
-        if (options.Level is null) Begin(engine);
+        if (options.Mode == LaunchMode.Race)
+        {
+            if (options.Level is { } level) Log.Warning($"---- The race has no levels; --level {level} is not used.");
+            BeginRace(engine, options.Shark);
+        }
+        else if (options.Level is null) Begin(engine);
         else Begin(engine, options.Level, options.Mode == LaunchMode.Timer, options.Shark);
     }
+
+    /// <summary>
+    /// Starts the game on <paramref name="engine"/> straight into the race, as the menu's race choice does: the
+    /// race's mode, the surface play, then the loading scene into the arena. <paramref name="shark"/> as for a level.
+    /// </summary>
+    public static void BeginRace(Engine engine, int? shark = null) => Launch(engine, shark, OpenRace);
 
     /// <summary>Starts the game at the first scene, as a player's start does.</summary>
     public static void Begin(Engine engine)
@@ -51,6 +62,12 @@ public static class LaunchFlow
             Log.Warning($"---- Level {lvl} does not exist in {(timerAttack ? "timer attack" : "career")} (1..{maxLevel}); opening level 1.");
             lvl = 1;
         }
+        Launch(engine, shark, k => OpenLevel(lvl, mode, k));
+    }
+
+    /// <summary>Once the first scene is up, <paramref name="open"/> starts the play through the loading scene with the checked shark.</summary>
+    private static void Launch(Engine engine, int? shark, Func<int?, bool> open)
+    {
         int? sharkNumber = shark;
         if (sharkNumber is { } k && !engine.HasTemplate("PlayerShark_" + k))
         {
@@ -65,7 +82,7 @@ public static class LaunchFlow
             if (scene.Name != BootScene.Name) return;
             engine.SceneLoaded -= OnLoaded;
             engine.SceneLoaded += OnLoadingScene;
-            if (OpenLevel(lvl, mode, sharkNumber)) engine.SceneLoaded += OnLeftLevel;
+            if (open(sharkNumber)) engine.SceneLoaded += OnLeftLevel;
         }
         void OnLeftLevel(Scene scene)
         {
@@ -111,12 +128,7 @@ public static class LaunchFlow
     private static bool OpenLevel(int level, StaticVariables.e_GameMode mode, int? shark)
     {
         StaticVariables.mi_CurrentLevel = level;
-        StaticVariables.SharkForThisRun = null;
-        if (shark is { } k)
-        {
-            if (UpgradeManager.IsOwned(k)) StaticVariables.mi_SelectedShark = k;
-            else StaticVariables.SharkForThisRun = k;
-        }
+        TakeShark(shark);
         StaticVariables.m_GameMode = mode;
         LevelSceneRule.Apply(level);
         string played = StaticVariables.SharkForThisRun is { } runOnly
@@ -125,5 +137,29 @@ public static class LaunchFlow
         Log.Info($"---- Launch: level {level}, {mode}, {played} -> {StaticVariables._sSceneToLoad}");
         SceneManager.LoadScene(SceneFlow.Loading);
         return StaticVariables.SharkForThisRun is not null;
+    }
+
+    /// <summary>The race start as the menu's race choice makes it: mode, surface play, the arena's scene through the loading scene.</summary>
+    private static bool OpenRace(int? shark)
+    {
+        TakeShark(shark);
+        StaticVariables.m_GameMode = StaticVariables.e_GameMode.Multiplayer;
+        StaticVariables.m_GamePlay = StaticVariables.e_GamePlay.Surface;
+        StaticVariables._sSceneToLoad = SceneFlow.Surface;
+        string played = StaticVariables.SharkForThisRun is { } runOnly
+            ? $"shark {runOnly} for this run (not owned; the selected shark stays {StaticVariables.mi_SelectedShark})"
+            : $"shark {StaticVariables.mi_SelectedShark}";
+        Log.Info($"---- Launch: the race, {played} -> {StaticVariables._sSceneToLoad}");
+        SceneManager.LoadScene(SceneFlow.Loading);
+        return StaticVariables.SharkForThisRun is not null;
+    }
+
+    /// <summary>An owned <paramref name="shark"/> becomes the selected one; another plays this run only.</summary>
+    private static void TakeShark(int? shark)
+    {
+        StaticVariables.SharkForThisRun = null;
+        if (shark is not { } k) return;
+        if (UpgradeManager.IsOwned(k)) StaticVariables.mi_SelectedShark = k;
+        else StaticVariables.SharkForThisRun = k;
     }
 }

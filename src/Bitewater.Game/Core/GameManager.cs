@@ -229,7 +229,9 @@ public class GameManager : Behaviour
             if (scr_MouseOrbit != null) scr_MouseOrbit.target = mg_CurrentShark;
         }
         if (scr_Map != null) scr_Map.Player = mg_CurrentShark;
-        scr_Multiplayer!.Set_MultiplayerProperties();
+        // The arena is built switched off, so that a level played in this scene never wakes it.
+        scr_Multiplayer!.SceneObject.SetActive(true);
+        scr_Multiplayer.Set_MultiplayerProperties();
     }
 
     /// <summary>Shakes the main camera: 1 degree about x and z, 0.5 s, linear.</summary>

@@ -37,6 +37,7 @@ public partial class InGameUIHandler
         Log.Info("<color=magenta>---- STATE :::: LC</color>");
         TimerHandler.Run(false);
         if (Obj_LC != null) Obj_LC.SceneObject.SetActive(true);
+        if (InRace) ShowRaceResult(0);
         AdController.ShowInterstitial();
         Sound_Manager.PlayJingle(static s => s.Sound_Levelcomplete);
         Invoke(nameof(Show_LCProperties), RewardsDelay);
@@ -50,7 +51,8 @@ public partial class InGameUIHandler
             Log.Warning("---- Completion reward already credited; the repeated reward is ignored.");
             return;
         }
-        int level = StaticVariables.mi_CurrentLevel;
+        // The race has no level of its own: it pays as level 1.
+        int level = InRace ? RaceRewardLevel : StaticVariables.mi_CurrentLevel;
         switch (StaticVariables.m_GameMode)
         {
             case StaticVariables.e_GameMode.Career:
@@ -142,7 +144,14 @@ public partial class InGameUIHandler
             if (gm.WaterBubbles != null) gm.WaterBubbles.Play();
         }
         Log.Info("<color=magenta>---- STATE :::: LF</color>");
+        if (InRace)
+        {
+            // Out of the race: it is decided on the tallies as they stand.
+            var race = AIMultiPlayerSetup._instance;
+            if (race != null) race.Call_PlayerOut();
+        }
         if (Obj_LF != null) Obj_LF.SceneObject.SetActive(true);
+        if (InRace) ShowRaceResult(1);
         Sound_Manager.PlayJingle(static s => s.Sound_LeveFail);
         Invoke(nameof(Show_LFProperties), RewardsDelay);
         AdController.ShowInterstitial();
@@ -187,7 +196,13 @@ public partial class InGameUIHandler
 
     // ------------------------------------------------------------------ leaving
 
-    public void gotoNext() => SceneFlow.GoThroughLoading(SceneFlow.Store);
-    public void gotoHome() => SceneFlow.GoThroughLoading(SceneFlow.Menu);
-    public void gotoUpgrade() => SceneFlow.GoThroughLoading(SceneFlow.Store);
+    public void gotoNext() => Leave(SceneFlow.Store);
+    public void gotoHome() => Leave(SceneFlow.Menu);
+    public void gotoUpgrade() => Leave(SceneFlow.Store);
+
+    private static void Leave(string scene)
+    {
+        LeaveRace();
+        SceneFlow.GoThroughLoading(scene);
+    }
 }

@@ -21,8 +21,8 @@ namespace Bitewater.Game.Core;
 /// call their members directly. Other components reach it through <see cref="_instance"/>.
 /// <para>Rewarded videos and interstitials go through the ad facade; while no ad is ready a video button
 /// gives nothing and the revive ring runs out.</para>
-/// <para>In three files: this one (HUD, pause, buttons), <c>.LevelEnd</c> (completion, failure, rewards, the way
-/// out) and <c>.Revive</c> (the revive offer).</para>
+/// <para>In four files: this one (HUD, pause, buttons), <c>.LevelEnd</c> (completion, failure, rewards, the way
+/// out), <c>.Revive</c> (the revive offer) and <c>.Race</c> (the race board, name tags and the race's end).</para>
 /// </summary>
 public partial class InGameUIHandler : Behaviour
 {
@@ -149,10 +149,12 @@ public partial class InGameUIHandler : Behaviour
         if (_instance != null) _instance.UpdateTargetText();
     }
 
-    /// <summary>Rewrites the race's total after a take.</summary>
+    /// <summary>Rewrites the race's total and board after a take.</summary>
     public static void RefreshRaceTargets()
     {
-        if (_instance != null) _instance.UpdateTargetText_Multiplayer();
+        if (_instance == null) return;
+        _instance.UpdateTargetText_Multiplayer();
+        _instance.UpdateRaceBoard();
     }
 
     /// <summary>Health or time ran out: the revive offer, which opens only in play.</summary>
@@ -185,10 +187,12 @@ public partial class InGameUIHandler : Behaviour
 
     protected override void Start()
     {
-        if (StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer)
+        // The race has no level: its board stands in for the target list; the rest of the HUD is the same.
+        bool race = StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer;
+        if (race)
         {
             if (mg_TargetsObj != null) mg_TargetsObj.SetActive(false);
-            return;
+            StartRaceHud();
         }
 
         if (mg_TimerPanel != null) mg_TimerPanel.SetActive(StaticVariables.m_GameMode == StaticVariables.e_GameMode.TimerAttack);
@@ -199,7 +203,8 @@ public partial class InGameUIHandler : Behaviour
         if (shark != null) _fMaxHealth = shark.mf_HealthVal;
         else Log.Warning("---- HUD: no player shark in the scene; the health bar stays full.");
 
-        int level = StaticVariables.mi_CurrentLevel;
+        // The help pages belong to levels 1 and 2; the race opens none.
+        int level = race ? 0 : StaticVariables.mi_CurrentLevel;
         if (level == 1 && StaticVariables._iHelpDone == 0)
         {
             if (mg_SurfaceHelp != null) mg_SurfaceHelp.SetActive(true);

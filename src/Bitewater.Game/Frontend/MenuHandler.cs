@@ -13,7 +13,8 @@ namespace Bitewater.Game.Frontend;
 
 /// <summary>
 /// The controller of the main menu "0_Menu": switches its pages (main, store, mode, settings, environment),
-/// sets the game mode, hands over to the page chain, the level selection and the shark store, toggles sound
+/// sets the game mode (career and timer attack lead on to the level selection, the race straight into its
+/// arena), hands over to the page chain, the level selection and the shark store, toggles sound
 /// and music, runs the two exit confirmations, fades the store and packs overlays, pays coins for a video and
 /// opens the web links. Buttons reach it through scene bindings: a public member, or <see cref="OnBtnClick"/>
 /// with the button's name.
@@ -281,6 +282,15 @@ public class MenuHandler : Behaviour
                 StaticVariables.m_GameMode = StaticVariables.e_GameMode.TimerAttack;
                 ShowEnvironmentSelection();
                 Log.Info("---- TimerAttack Mode");
+                break;
+            case "Btn_Race":
+                // The race has no levels: it opens its arena in the surface scene at once.
+                StaticVariables.m_GameMode = StaticVariables.e_GameMode.Multiplayer;
+                StaticVariables.m_GamePlay = StaticVariables.e_GamePlay.Surface;
+                Log.Info("---- Race Mode");
+                HideAllPages();
+                AdController.ShowInterstitial();
+                SceneFlow.GoThroughLoading(SceneFlow.Surface);
                 break;
             case "GotoLevels":
                 HideAllPages();

@@ -17,7 +17,8 @@ namespace Bitewater.Game.Player;
 /// <para>The shark turns at a fixed rate whatever its speed, so a target close beside it lies inside its
 /// turning circle and would be circled for ever at full speed: the bot then lets the stick back (the shark
 /// brakes) until the circle is tight enough to reach the target, and turns on the spot when it is slow.</para>
-/// <para>It reads the level as a player sees it (where targets and mines are) and touches nothing else.</para>
+/// <para>It reads the level as a player sees it (where targets and mines are) and touches nothing else. In the race
+/// it hunts the arena's swimmers and boats the same way, racing the computer sharks for them.</para>
 /// </summary>
 public sealed class AutoplayBot : EngineModule
 {
@@ -268,12 +269,17 @@ public sealed class AutoplayBot : EngineModule
     {
         _mines.Clear();
         var level = gm.scr_LevelInfo;
-        if (level == null) { _target = null; return; }
+        // The race has no level: its targets and mines are the arena's.
+        var race = gm.scr_Multiplayer;
+        var root = level != null ? level.Transform
+            : StaticVariables.m_GameMode == StaticVariables.e_GameMode.Multiplayer && race != null && race.SceneObject.ActiveInHierarchy ? race.Transform
+            : null;
+        if (root == null) { _target = null; return; }
         Transform? nearest = null, shooter = null;
         float nearestCost = float.MaxValue, shooterCost = float.MaxValue, currentCost = float.MaxValue;
         bool currentShooter = false;
         _stack.Clear();
-        _stack.Add(level.Transform);
+        _stack.Add(root);
         while (_stack.Count > 0)
         {
             var t = _stack[^1];

@@ -109,6 +109,30 @@ public class LaunchFlowTests : CoreTest
         LogSink.AssertClean();
     }
 
+    [Theory]
+    [InlineData(null, null, 1, 0)]
+    [InlineData(4, 3, 3, 1)]   // a level is no use to the race: noted, and the race opens all the same
+    public void The_race_opens_its_arena_through_the_first_scene_and_the_loading_scene(int? level, int? shark, int spawned, int warnings)
+    {
+        Bitewater.Game.Actors.AIMultiPlayerSetup._instance = null;
+        var seen = new List<string>();
+        Engine.SceneLoaded += s => seen.Add(s.Name);
+        LaunchFlow.Begin(Engine, new GameStartOptions { Mode = LaunchMode.Race, Level = level, Shark = shark });
+        Engine.RunFor(3f);
+
+        Assert.Equal(new[] { "Boot", "LoadingScene", "GamePlay_Surface" }, seen);
+        Assert.Equal(StaticVariables.e_GameMode.Multiplayer, StaticVariables.m_GameMode);
+        Assert.Equal(StaticVariables.e_GamePlay.Surface, StaticVariables.m_GamePlay);
+        var gm = GameManager._instance!;
+        Assert.Equal("PlayerShark_" + spawned + "(Clone)", gm.mg_CurrentShark!.Name);
+        Assert.Null(gm.scr_LevelInfo);
+        Assert.Same(gm.scr_Multiplayer, Bitewater.Game.Actors.AIMultiPlayerSetup._instance);
+        Assert.Equal(3, gm.scr_Multiplayer!.mlist_AISharks.Count);
+        Assert.Equal(warnings, LogSink.Warnings.Count(w => w.Contains("The race has no levels")));
+        Assert.Equal(1, StaticVariables.mi_SelectedShark);
+        LogSink.AssertClean();
+    }
+
     [Fact]
     public void Command_line_options_reach_the_flow()
     {

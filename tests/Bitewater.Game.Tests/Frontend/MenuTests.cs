@@ -116,6 +116,25 @@ public class MenuTests : FrontendTest
         LogSink.AssertClean();
     }
 
+    [Fact]
+    public void The_mode_page_offers_the_race_which_opens_its_arena_through_the_loading_scene()
+    {
+        OpenMenuWithSound();
+        Menu.ShowModePageWithDelay();
+        Settle();
+        Assert.True(Shown("Btn_Career") && Shown("Btn_Timer") && Shown("Btn_Race"));
+        Press("Btn_Race");
+        Assert.Equal(StaticVariables.e_GameMode.Multiplayer, StaticVariables.m_GameMode);
+        Assert.Equal(StaticVariables.e_GamePlay.Surface, StaticVariables.m_GamePlay);
+        Assert.Contains("---- Race Mode", LogSink.Infos);
+        Assert.Equal("LoadingScene", ActiveScene);
+        Engine.RunFor(3f);
+        Assert.Equal("GamePlay_Surface", ActiveScene);
+        Assert.Equal(3, GameManager._instance!.scr_Multiplayer!.mlist_AISharks.Count);
+        Assert.True(InGameUIHandler._instance!.mg_RaceBoard!.ActiveInHierarchy);
+        LogSink.AssertClean();
+    }
+
     [Theory]
     [InlineData(StaticVariables.e_GameMode.Career, "LevelSel_Career")]
     [InlineData(StaticVariables.e_GameMode.TimerAttack, "LevelSel_Timer")]

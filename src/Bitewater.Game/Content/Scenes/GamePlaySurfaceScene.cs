@@ -12,7 +12,8 @@ namespace Bitewater.Game.Content.Scenes;
 /// <summary>
 /// "GamePlay_Surface": a sunny bay of open sea, a beach with palms to the east and a harbour pier with its
 /// quay, a few rock outcrops and channel buoys. The sea is a solid surface the shark swims on (tagged
-/// "Water", layer 31, its top at 0.071); the beach is land ("Grass").
+/// "Water", layer 31, its top at 0.071); the beach is land ("Grass"). The race against the computer sharks is
+/// played here too, in an arena of the bay that only the race switches on.
 /// </summary>
 public static class GamePlaySurfaceScene
 {
@@ -36,7 +37,10 @@ public static class GamePlaySurfaceScene
         Rocks(world);
         GameplaySceneKit.ArenaWalls(-12f, 30f);
 
-        GameplaySceneKit.GameAndHud(rig, LevelLayouts.Surface, water, underWater: false);
+        var (gm, canvas, hud) = GameplaySceneKit.GameAndHud(rig, LevelLayouts.Surface, water, underWater: false);
+        // The race plays in this scene: its arena (switched off outside the race) and its part of the HUD.
+        gm.scr_Multiplayer = RaceArenaBuilder.Build();
+        RaceBoardBuilder.Build(canvas, hud);
     }
 
     /// <summary>The solid water surface west of the beach: the shark rides on its top.</summary>

@@ -41,7 +41,8 @@ internal static class GameplaySceneKit
     /// with the start points and levels of <paramref name="layouts"/> (<paramref name="water"/> is the surface
     /// collider the shark rides, if the scene has one), the joystick, the floating-score template and the HUD.
     /// </summary>
-    public static void GameAndHud(MouseOrbitImproved rig, IReadOnlyList<LevelLayout> layouts, Collider? water, bool underWater)
+    /// <para>Returns the game manager, the HUD canvas and the HUD, for what a scene adds on top (the race).</para>
+    public static (GameManager Gm, SceneObject Canvas, InGameUIHandler Hud) GameAndHud(MouseOrbitImproved rig, IReadOnlyList<LevelLayout> layouts, Collider? water, bool underWater)
     {
         var canvas = HudCanvas();
         var map = Minimap(underWater);
@@ -49,14 +50,15 @@ internal static class GameplaySceneKit
         gm.scr_Joystick = JoystickBuilder.Build(canvas.Transform);
         gm.scr_MouseOrbit = rig;
         FloatingScore(canvas);
-        HudBuilder.Build(canvas, underWater);
+        var hud = HudBuilder.Build(canvas, underWater);
+        return (gm, canvas, hud);
     }
 
     /// <summary>The HUD canvas: screen-space, scaled from the 1920×1080 reference.</summary>
     public static SceneObject HudCanvas() => SceneSetup.Canvas("HUD Canvas");
 
     /// <summary>The floating-score text: the inactive template that every kill copies, and its component.</summary>
-    private static Text_Effect FloatingScore(SceneObject canvas)
+    internal static Text_Effect FloatingScore(SceneObject canvas)
     {
         var text = UiKit.Label(canvas.Transform, "FloatingScore", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(360f, 120f), "", 84, Color.Hex("#FFE066"),
             Color.Hex("#7A2E00"));

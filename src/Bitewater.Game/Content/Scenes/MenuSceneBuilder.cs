@@ -10,8 +10,8 @@ using static Bitewater.Game.Content.Scenes.Parts.UiKit;
 namespace Bitewater.Game.Content.Scenes;
 
 /// <summary>
-/// "0_Menu": the bay with a great white cruising past, under the menu's five pages (main, store, mode,
-/// settings, environment), the career and timer-attack level selection, the page chain, the 5 s loading
+/// "0_Menu": the bay with a great white cruising past, under the menu's five pages (main, store, mode with
+/// its three modes, settings, environment), the career and timer-attack level selection, the page chain, the 5 s loading
 /// overlay and the two exit dialogs. Every button that <see cref="MenuHandler.OnBtnClick"/> dispatches carries
 /// its name as the object's name; buttons bound to a member are named after their role.
 /// </summary>
@@ -179,8 +179,9 @@ public static class MenuSceneBuilder
         var page = Fill(root, "Page_Mode");
         var card = Card(page.Transform, "Card", Centre, new Vector2(0f, -40f), new Vector2(1500f, 820f), "CHOOSE YOUR HUNT", Color.Hex("#1F8FD8"));
         var c = card.Transform;
-        ModeTile(c, "Btn_Career", -350f, "shark", "CAREER", "15 levels from the sunny bay to the deep. Clear every target to move on.", Green, menu);
-        ModeTile(c, "Btn_Timer", 350f, "clock", "TIMER ATTACK", "10 levels against the clock. Every second you save pays a bonus.", Orange, menu);
+        ModeTile(c, "Btn_Career", -470f, "shark", "CAREER", "15 levels from the sunny bay to the deep. Clear every target to move on.", Green, menu);
+        ModeTile(c, "Btn_Timer", 0f, "clock", "TIMER ATTACK", "10 levels against the clock. Every second you save pays a bonus.", Orange, menu);
+        ModeTile(c, "Btn_Race", 470f, "trophy", "SHARK RACE", "Three rival sharks, one bay. Most catches wins the race!", Purple, menu);
         Button(c, "Btn_ModeBack", BottomLeft, new Vector2(200f, 80f), new Vector2(280f, 96f), "BACK", 40, Slate, "back").AddBinding(menu, "ShowMenu");
         Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         PopInPanel(page);
@@ -190,12 +191,12 @@ public static class MenuSceneBuilder
 
     private static void ModeTile(Transform card, string name, float x, string icon, string title, string text, ButtonStyle style, MenuHandler menu)
     {
-        var t = Tile(card, name + "_Tile", Centre, new Vector2(x, 10f), new Vector2(620f, 560f), TileBottom, TileTop).Transform;
+        var t = Tile(card, name + "_Tile", Centre, new Vector2(x, 10f), new Vector2(440f, 560f), TileBottom, TileTop).Transform;
         IconDisc(t, -100f, 160f, icon, 104f, Color.White);
-        Body(t, "Text", Top, Top, new Vector2(0f, -200f), new Vector2(560f, 170f), text, 34, Mist).Alignment = TextAnchor.UpperCenter;
-        var button = Button(t, name, Bottom, new Vector2(0f, 76f), new Vector2(480f, 116f), title, 48, style);
+        Body(t, "Text", Top, Top, new Vector2(0f, -200f), new Vector2(390f, 190f), text, 32, Mist).Alignment = TextAnchor.UpperCenter;
+        var button = Button(t, name, Bottom, new Vector2(0f, 76f), new Vector2(380f, 116f), title, 42, style);
         button.AddBinding(menu, "OnBtnClick", name);
-        Show(t.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, x < 0f ? 0.1f : 0.2f);
+        Show(t.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, 0.1f + (x + 470f) / 470f * 0.05f);
     }
 
     private static SceneObject SettingsPage(Transform root, MenuHandler menu, out SceneObject? panel)

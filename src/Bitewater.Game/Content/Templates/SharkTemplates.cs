@@ -143,7 +143,7 @@ public static class SharkTemplates
     }
 
     /// <summary>A red cloud at the mouth while a kill is eaten: it plays from the moment it is shown.</summary>
-    private static void ConfigureBlood(ParticleSystem fx, SharkLook look)
+    internal static void ConfigureBlood(ParticleSystem fx, SharkLook look)
     {
         fx.PlayOnAwake = true;
         fx.Looping = true;
