@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bitewater.Game.Core;
+using Bitewater.Game.Player;
 using Bitewater.Platform;
 using Bitewater.Platform.Animation;
 using Bitewater.Platform.Navigation;
@@ -19,7 +20,7 @@ namespace Bitewater.Game.Actors;
 /// stops hunting, and it stops for good once the race is decided. Everything it does runs on game time and
 /// its agent, so the pause (time scale 0) holds it where it is.</para>
 /// </summary>
-public class AISharkControlls : Behaviour
+public class AISharkControlls : SharkBiter
 {
     /// <summary>A target this close along the agent's complete path is taken.</summary>
     internal const float TakeDistance = 3f;
@@ -41,7 +42,6 @@ public class AISharkControlls : Behaviour
     public static readonly IReadOnlyList<string> DisplayNames =
         ["Rorvik", "Tessan", "Bolund", "My Shark", "Vimro71", "Pelko62", "Quarlen", "Zelv38", "ZAZO", "Grevik"];
 
-    private static readonly int s_takeHit = Animator.ParameterId("TakeHit");
     private static readonly int s_vertical = Animator.ParameterId("Vertical");
 
     public static AISharkControlls? _instance;
@@ -312,163 +312,34 @@ public class AISharkControlls : Behaviour
         if (mf_CurrentHeath > 0f) mf_CurrentHeath = MathF.Max(0f, mf_CurrentHeath - mf_DamageVal);
     }
 
-    public void DisableBlood()
-    {
-        if (mg_BloodEffect != null) mg_BloodEffect.SetActive(false);
-    }
-
     // ------------------------------------------------------------------ bites
+    // The rows are the player's shark's (SharkBiter), with this shark's jaws, blood and position. It bites in
+    // every game state until the race is decided, only in play through triggers; its points are its own; a
+    // fish is worth 10; a mine costs it its own hit; a bitten diver keeps its collider; what it bites or rams
+    // counts for it in the race.
+
+    protected override Animator? Jaws => m_Animator;
+    protected override SceneObject? Blood => mg_BloodEffect;
+    protected override void KeepTube(Collision tube) => _tube = tube;
+    protected override int FishScore => 10;
+    protected override bool DiverKeepsCollider => true;
+    protected override AISharkControlls? Racer => this;
+    protected override void MineHit() => ApplyDamagetoAI(0f);
 
     /// <summary>A floating score of this shark: shown over it, and kept as its own.</summary>
-    private void FloatingScore(int score)
+    protected override void Score(int points)
     {
-        mi_Score += score;
-        InGameUIHandler.RaceScore(this, score);
+        mi_Score += points;
+        InGameUIHandler.RaceScore(this, points);
     }
 
-    private void TakeHit()
-    {
-        if (m_Animator != null) m_Animator.SetTrigger(s_takeHit);
-    }
-
-    private void ShowBlood()
-    {
-        if (mg_BloodEffect != null) mg_BloodEffect.SetActive(true);
-    }
-
-    private static void BiteSounds(bool female)
-    {
-        Sound_Manager.PlayEffect(static s => s.Sound_SharkEat);
-        if (female) Sound_Manager.PlayEffect(static s => s.Sound_Female);
-        else Sound_Manager.PlayEffect(static s => s.Sound_Human);
-    }
-
-    /// <summary>The contact rows of the player's shark, in every game state, until the race is decided.</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (_raceOver) return;
-        var other = collision.SceneObject;
-        string name = other.Name;
-        string tag = other.Tag;
-
-        if (name.Contains("Tube", StringComparison.Ordinal)) BiteTube(collision);
-        if (tag.Contains("Boat", StringComparison.Ordinal)) RamBoat(other);
-        if (tag.Contains("Character", StringComparison.Ordinal)) BiteHuman(collision, name);
-        if (tag.Contains("Fish", StringComparison.Ordinal)) EatFish(other);
-        if (tag.Contains("Bomb", StringComparison.Ordinal)) HitMine(other);
+        if (!_raceOver) CollisionRows(collision);
     }
 
-    /// <summary>Hunters, divers and stars as for the player's shark, only in play.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_raceOver || !GameManager.InPlay) return;
-        string tag = other.SceneObject.Tag;
-        if (tag.Contains("Hunter", StringComparison.Ordinal)) BiteHunter(other);
-        if (tag.Contains("Scuba", StringComparison.Ordinal)) BiteDiver(other);
-        if (tag.Contains("Star", StringComparison.Ordinal)) CollectStar(other);
-    }
-
-    private void BiteTube(Collision collision)
-    {
-        var tube = collision.SceneObject;
-        var animator = tube.GetComponent<Animator>();
-        if (animator != null) animator.Enabled = false;
-        tube.Name = "Done";
-        FloatingScore(50);
-        _tube = collision;
-        var body = collision.Rigidbody;
-        if (body != null) body.AddForce(Transform.Right * 100f, ForceMode.Force);
-        Destroy(tube, 1.5f);
-    }
-
-    private void RamBoat(SceneObject boat)
-    {
-        GameManager.ShakeCamera();
-        boat.Tag = "Done";
-        var handler = boat.GetComponent<BoatHandler>();
-        if (handler != null)
-        {
-            handler.ApplyDamage(this);
-            FloatingScore(100);
-        }
-        else
-        {
-            FloatingScore(50);
-        }
-    }
-
-    private void BiteHuman(Collision collision, string name)
-    {
-        TakeHit();
-        Grab(collision);
-        FloatingScore(100);
-        var handler = collision.SceneObject.GetComponent<HumanBehaviorHandler>();
-        if (handler != null) handler.ApplyDamage(this);
-        BiteSounds(female: name.Contains("FeMale", StringComparison.Ordinal));
-    }
-
-    /// <summary>A bitten human: blood for 0.5 s, its collider off, carried in the jaws.</summary>
-    private void Grab(Collision collision)
-    {
-        ShowBlood();
-        Invoke(nameof(DisableBlood), 0.5f);
-        if (collision.Collider != null) collision.Collider.Enabled = false;
-        var human = collision.SceneObject.Transform;
-        var handler = human.GetComponent<HumanBehaviorHandler>();
-        bool idle = handler != null && handler.m_HumanState == HumanBehaviorHandler.e_HumanState.Idle;
-        human.Position = Transform.Position + new Vector3(0f, idle ? -3.25f : -2f, 0f);
-        human.EulerAngles = new Vector3(0f, -90f, 0f);
-        human.SetParent(Transform, true);
-    }
-
-    private void EatFish(SceneObject fish)
-    {
-        TakeHit();
-        FloatingScore(10);
-        GameManager.PlayEffect(static g => g.BloodSplash);
-        if (GameManager.CountTarget(TargetKind.Fish)) Sound_Manager.PlayEffect(static s => s.Sound_SharkBite);
-        Destroy(fish);
-    }
-
-    private void HitMine(SceneObject part)
-    {
-        GameManager.ShakeCamera();
-        ApplyDamagetoAI(0f);
-        var mine = part.GetComponentInParent<SeaMine>();
-        if (mine != null) mine.CallBlast();
-        if (StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface) Sound_Manager.PlayEffect(static s => s.Sound_BombBlast_Surface);
-        else Sound_Manager.PlayEffect(static s => s.Sound_BombBlast_UnderWater);
-        Destroy(part);
-    }
-
-    private void BiteHunter(Collider hunterCollider)
-    {
-        TakeHit();
-        hunterCollider.Enabled = false;
-        var hunter = hunterCollider.GetComponent<HunterBehavior>();
-        if (hunter != null) hunter.ApplyDamage();
-        hunterCollider.SceneObject.Transform.SetParent(Transform, true);
-        ShowBlood();
-        FloatingScore(100);
-        BiteSounds(female: false);
-    }
-
-    private void BiteDiver(Collider diverCollider)
-    {
-        TakeHit();
-        var diver = diverCollider.GetComponent<ScubaDiver>();
-        if (diver != null) diver.ApplyDamage();
-        ShowBlood();
-        FloatingScore(100);
-        Invoke(nameof(DisableBlood), 0.8f);
-        BiteSounds(female: false);
-    }
-
-    private void CollectStar(Collider star)
-    {
-        TakeHit();
-        var handler = star.GetComponent<StarHandler>();
-        if (handler != null) handler.ApplyDamage();
-        FloatingScore(50);
+        if (!_raceOver && GameManager.InPlay) TriggerRows(other);
     }
 }

@@ -17,9 +17,10 @@ namespace Bitewater.Game.Player;
 /// <see cref="OnCollisionEnter"/> / <see cref="OnTriggerEnter"/>, one row per kind of target, each row
 /// independent of the others, matched on the other object's tag or name.
 /// <para>In three files: this one (settings, start-up, health), <c>.Movement</c> (steering, depth, jump,
-/// placement) and <c>.Bites</c> (the contact rows).</para>
+/// placement) and <c>.Bites</c> (when it bites; the rows are <see cref="SharkBiter"/>'s, shared with the
+/// computer sharks).</para>
 /// </summary>
-public partial class SharkControlls_New : Behaviour
+public partial class SharkControlls_New : SharkBiter
 {
     public enum e_SharkPlacementState { Surface = 0, UnderWater = 1 }
 
@@ -40,7 +41,6 @@ public partial class SharkControlls_New : Behaviour
 
     private static readonly int s_vertical = Animator.ParameterId("Vertical");
     private static readonly int s_jump = Animator.ParameterId("Jump");
-    private static readonly int s_takeHit = Animator.ParameterId("TakeHit");
 
     public static SharkControlls_New? _instance;
 
@@ -127,11 +127,6 @@ public partial class SharkControlls_New : Behaviour
         mf_CurrentHeath = 0f;
         GameManager.SetReviveCause(timeOut: false);
         InGameUIHandler.OfferRevive();
-    }
-
-    public void DisableBlood()
-    {
-        if (mg_BloodEffect != null) mg_BloodEffect.SetActive(false);
     }
 
     public void DisableFinalCam()
