@@ -40,7 +40,10 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         for (int round = 0; round < RoundsPerChain; round++)
         {
             int level = 1 + (chain + round) % 3;
-            var killAfter = TimeSpan.FromMilliseconds(random.Next(150, 1700));
+            // Every other kill while the program starts and opens its file; the others while it plays, from the
+            // level's start to a while after its completion (about 0.8 s in), whatever the machine's load.
+            bool whilePlaying = round % 2 == 1;
+            var killAfter = TimeSpan.FromMilliseconds(whilePlaying ? random.Next(0, 1500) : random.Next(0, 700));
             var start = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardOutput = true,
@@ -56,16 +59,19 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             using (var game = Process.Start(start)!)
             {
                 var errors = game.StandardError.ReadToEndAsync();
+                var launched = new TaskCompletionSource();
                 var reading = Task.Run(() =>
                 {
                     while (game.StandardOutput.ReadLine() is { } line)
                     {
+                        if (line.Contains("---- Launch: level", StringComparison.Ordinal)) launched.TrySetResult();
                         var m = Regex.Match(line, @"Total Reward ::::(\d+)");
                         if (!m.Success) continue;
                         Interlocked.Add(ref rewarded, int.Parse(m.Groups[1].Value));
                         if (level == progress) Volatile.Write(ref completedProgress, true);
                     }
                 });
+                if (whilePlaying) await Task.WhenAny(launched.Task, Task.Delay(TimeSpan.FromSeconds(30)));
                 await Task.Delay(killAfter);
                 // What the program had credited when it was killed (read before the kill: lines after it may still be buffered).
                 int creditedBeforeKill = Volatile.Read(ref rewarded);
@@ -78,7 +84,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 Assert.False(endedByItself, $"the game ended before its kill (status {game.ExitCode}): {await errors}");
 
                 var (integrity, storedCoins, storedProgress) = ReadSave(prefs);
-                string where = $"chain {chain} round {round}: level {level}, killed after {killAfter.TotalMilliseconds} ms";
+                string where = $"chain {chain} round {round}: level {level}, killed {killAfter.TotalMilliseconds} ms after {(whilePlaying ? "the level's start" : "the program's start")}";
                 Assert.True(integrity == "ok", $"{where}: integrity check says '{integrity}'");
                 Assert.True(storedCoins >= coins + creditedBeforeKill, $"{where}: {storedCoins} coins stored, {coins} before the round and {creditedBeforeKill} credited");
                 Assert.True(storedProgress >= (progressBeforeKill ? progress + 1 : progress), $"{where}: progress {storedProgress}, was {progress}");

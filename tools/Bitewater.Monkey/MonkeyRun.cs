@@ -41,16 +41,18 @@ public static class MonkeyRun
         var folder = options.Folder ?? Path.Combine(Path.GetTempPath(), "bitewater-monkey-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         var plan = options.Seeds.SelectMany(seed => options.Profiles.Select(profile => (seed, profile))).ToList();
-        long share = Math.Max(1, options.Events / Math.Max(1, plan.Count));
+        // The events shared out exactly: the first runs take one more each when they do not divide evenly.
+        long share = options.Events / plan.Count, extra = options.Events % plan.Count;
         using var gate = new SemaphoreSlim(Math.Max(1, options.Jobs));
         try
         {
-            var runs = plan.Select(async p =>
+            var runs = plan.Select(async (p, i) =>
             {
                 await gate.WaitAsync().ConfigureAwait(false);
                 try
                 {
-                    var result = await RunOneAsync(p.seed, p.profile, share, Path.Combine(folder, $"seed{p.seed}-{p.profile}"), options).ConfigureAwait(false);
+                    long events = Math.Max(1, share + (i < extra ? 1 : 0));
+                    var result = await RunOneAsync(p.seed, p.profile, events, Path.Combine(folder, $"seed{p.seed}-{p.profile}"), options).ConfigureAwait(false);
                     progress?.Invoke(Describe(result));
                     return result;
                 }

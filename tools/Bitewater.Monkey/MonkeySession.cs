@@ -115,7 +115,7 @@ internal sealed class MonkeySession : ILogSink
         if (failure is not null)
         {
             var scene = SafeSceneName(engine);
-            Report("fail", $"{failure} (event {_event + 1}: {input.LastEvent}; frame {_frames}; scene '{scene}'; game time {engine.Clock.TimeAsDouble:0.0} s)");
+            Report("fail", $"{failure} (event {_event + 1}: {input.LastEvent}, after {string.Join(" / ", input.Recent.TakeLast(4))}; frame {_frames}; scene '{scene}'; game time {engine.Clock.TimeAsDouble:0.0} s)");
         }
 
         // The program's exit: queued sets written, the file closed.
