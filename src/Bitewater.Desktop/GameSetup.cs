@@ -20,7 +20,7 @@ public static class GameSetup
             if (engine.BuildIndexOf(start) < 0)
             {
                 var known = string.Join(", ", Enumerable.Range(0, engine.SceneCountInBuild).Select(i => engine.SceneNameAt(i)));
-                error = $"unknown scene '{start}' (scenes in this build: {known})";
+                error = $"unknown scene '{TerminalText.Printable(start)}' (scenes in this build: {known})";
                 return false;
             }
             Log.Info($"Bitewater: opening scene '{start}'.");

@@ -13,8 +13,13 @@ public static class HeadlessHost
     public static int Run(LaunchOptions o)
     {
         Bitewater.Platform.Devices.DeviceServices.Reset();
+        if (!RunSession.OpenPreferences(o, out var prefs, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
         using var engine = new Engine(o.Seed ?? 12345);
-        using var session = RunSession.Start(engine, o, out var error);
+        using var session = RunSession.Start(engine, o, prefs, out error);
         if (session is null)
         {
             Console.Error.WriteLine($"Bitewater: {error}");

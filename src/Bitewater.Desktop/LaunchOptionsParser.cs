@@ -1,5 +1,7 @@
 using System.Globalization;
 using Bitewater.Game.Content;
+using Bitewater.Game.Content.Templates;
+using Bitewater.Game.Core;
 
 namespace Bitewater.Desktop;
 
@@ -136,7 +138,36 @@ public static class LaunchOptionsParser
 
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
+        if (UnplayableStart(o.Game) is { } unplayable) return Fail(unplayable);
         return new ParseResult(o, null, false);
+    }
+
+    /// <summary>
+    /// Why the game could not play the level and shark asked for, or null: a level beyond its mode's levels (career
+    /// has 15, timer attack 10), a shark the store does not have, or a shark without a level (it only chooses the
+    /// shark a level opens with). Refused here rather than played as something else.
+    /// </summary>
+    private static string? UnplayableStart(GameStartOptions game)
+    {
+        if (game.Level is { } level)
+        {
+            var (mode, count) = game.Mode switch
+            {
+                null or LaunchMode.Career => ("career", StaticVariables.mi_TotalLevelsC),
+                LaunchMode.Timer => ("timer attack", StaticVariables.mi_TotalLevelsT),
+                _ => ((string?)null, 0),
+            };
+            if (mode is not null && level > count)
+                return $"--level {level} does not exist in {mode}, which has levels 1 to {count}";
+        }
+        if (game.Shark is { } shark)
+        {
+            if (shark > SharkTemplates.Count)
+                return $"--shark {shark} does not exist; the sharks are 1 to {SharkTemplates.Count}";
+            if (game.Level is null)
+                return "--shark needs --level N: it chooses the shark that level is played with";
+        }
+        return null;
     }
 
     private static Step ReadMode(LaunchOptions o, string value) => value.ToLowerInvariant() switch
@@ -174,7 +205,8 @@ public static class LaunchOptionsParser
     private static bool TryPath(string s, out string full)
     {
         full = "";
-        if (string.IsNullOrWhiteSpace(s) || s.IndexOf('\0') >= 0) return false;
+        // A control character in a path is a typing accident (or worse) and would reach the terminal in every line that names the file.
+        if (string.IsNullOrWhiteSpace(s) || s.Any(char.IsControl)) return false;
         try
         {
             full = Path.GetFullPath(s);
@@ -186,5 +218,6 @@ public static class LaunchOptionsParser
         }
     }
 
-    private static ParseResult Fail(string message) => new(null, message, false);
+    /// <summary>The error line, with any control character of an echoed value shown as an escape, never sent raw.</summary>
+    private static ParseResult Fail(string message) => new(null, TerminalText.Printable(message), false);
 }

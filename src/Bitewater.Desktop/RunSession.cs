@@ -6,8 +6,9 @@ using Bitewater.Platform.Storage;
 namespace Bitewater.Desktop;
 
 /// <summary>
-/// What both kinds of run set up around the engine: the preferences file and the app services (before the first
-/// scene), the scripted presses, the scenes and the first one, and the end conditions (frame or time limit, a quit).
+/// What both kinds of run set up around the engine: the preferences file (before the first scene, and before the
+/// window), the scripted presses, the scenes and the first one, and the end conditions (frame or time limit, a
+/// quit). Queued preference sets are flushed at every scene load and at the end.
 /// <para>The app services read their settings from <c>--services PATH</c>, else from "services.json" beside the
 /// preferences file (a missing file gives the defaults), and write what they record (analytics events, crash
 /// reports) into the folder "services" beside the preferences: in the user's data folder unless <c>--prefs</c>
@@ -16,6 +17,7 @@ namespace Bitewater.Desktop;
 public sealed class RunSession : IDisposable
 {
     private readonly SqlitePreferenceStore? _prefs;
+    private readonly Action<Scene> _onSceneLoaded = static _ => PlayerPrefs.Flush();
 
     private RunSession(Engine engine, LaunchOptions options, SqlitePreferenceStore? prefs, ScriptedPresses presses)
     {
@@ -23,6 +25,7 @@ public sealed class RunSession : IDisposable
         Options = options;
         _prefs = prefs;
         Presses = presses;
+        engine.SceneLoaded += _onSceneLoaded;
     }
 
     public Engine Engine { get; }
@@ -30,19 +33,41 @@ public sealed class RunSession : IDisposable
     public ScriptedPresses Presses { get; }
 
     /// <summary>
-    /// Prepares a run on an engine whose device services are already in place; null (with
-    /// <paramref name="error"/>) when the options name an unknown scene.
+    /// Opens the preferences file the options name (else the one in the user's data folder) and makes it the store.
+    /// False, with the one line to print, when another running game holds that file: this run must end with status 1
+    /// and never touch it. A file that cannot be used for another reason is logged and the run keeps its settings in
+    /// memory (<paramref name="prefs"/> null, true).
+    /// </summary>
+    public static bool OpenPreferences(LaunchOptions options, out SqlitePreferenceStore? prefs, out string? error)
+    {
+        error = null;
+        prefs = PlayerPrefs.UseFile(options.PrefsPath, out bool inUse);
+        if (!inUse) return true;
+        var path = Path.GetFullPath(options.PrefsPath ?? SqlitePreferenceStore.DefaultPath);
+        error = $"Bitewater: the preferences file '{path}' is in use by another running Bitewater; close that one first, " +
+            "or give this one a file of its own with --prefs PATH.";
+        return false;
+    }
+
+    /// <summary>
+    /// Prepares a run on an engine whose device services are already in place, opening the preferences first; null
+    /// (with <paramref name="error"/>) when another game holds the preferences file or the options name an unknown scene.
     /// </summary>
     public static RunSession? Start(Engine engine, LaunchOptions options, out string? error)
+        => OpenPreferences(options, out var prefs, out error) ? Start(engine, options, prefs, out error) : null;
+
+    /// <summary>
+    /// Prepares a run with preferences already opened by <see cref="OpenPreferences"/>; null (with
+    /// <paramref name="error"/>) when the options name an unknown scene (the preferences are then closed).
+    /// </summary>
+    public static RunSession? Start(Engine engine, LaunchOptions options, SqlitePreferenceStore? prefs, out string? error)
     {
-        var prefs = PlayerPrefs.UseFile(options.PrefsPath);
         StartServices(options, prefs?.FilePath ?? options.PrefsPath ?? SqlitePreferenceStore.DefaultPath);
         var presses = engine.GetModule<ScriptedPresses>();
         presses.Add(options.Presses);
         if (!GameSetup.Prepare(engine, options, out error))
         {
-            prefs?.Dispose();
-            PlayerPrefs.Store = null!;
+            CloseStore(prefs);
             ServicesPlatform.Current = null;
             return null;
         }
@@ -75,12 +100,17 @@ public sealed class RunSession : IDisposable
 
     public void Dispose()
     {
+        Engine.SceneLoaded -= _onSceneLoaded;
         Presses.ReportUnfinished();
         ServicesPlatform.Current = null;
-        if (_prefs is not null)
-        {
-            PlayerPrefs.Store = null!;
-            _prefs.Dispose();
-        }
+        CloseStore(_prefs);
+    }
+
+    /// <summary>Puts a fresh in-memory store in place of the file store and closes the file (writing what is queued).</summary>
+    internal static void CloseStore(SqlitePreferenceStore? prefs)
+    {
+        if (prefs is null) return;
+        if (ReferenceEquals(PlayerPrefs.Store, prefs)) PlayerPrefs.Store = null!;
+        prefs.Dispose();
     }
 }

@@ -40,7 +40,7 @@ public sealed class ScriptedPresses : EngineModule
         var target = UiPress.Find(next.ObjectName);
         if (target is null || !IsShownAndInteractable(target) || !AtRest(target)) return;
         _pending.Dequeue();
-        Log.Info($"Pressing '{next.ObjectName}' at {Engine.Clock.UnscaledTimeAsDouble:0.00} s.");
+        Log.Info($"Pressing '{TerminalText.Printable(next.ObjectName)}' at {Engine.Clock.UnscaledTimeAsDouble:0.00} s.");
         if (UiPress.Click(target)) _cooldown = 2;
     }
 
@@ -96,6 +96,6 @@ public sealed class ScriptedPresses : EngineModule
     public void ReportUnfinished()
     {
         foreach (var p in _pending)
-            Log.Warning($"--press {p.ObjectName}: no such button was shown and pressable before the run ended.");
+            Log.Warning($"--press {TerminalText.Printable(p.ObjectName)}: no such button was shown and pressable before the run ended.");
     }
 }

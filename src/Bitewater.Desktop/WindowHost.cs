@@ -23,17 +23,30 @@ public static class WindowHost
     public const int Width = 1280, Height = 720;
     private const double FrameBudget = 1.0 / 60.0;
 
-    /// <summary>Whether a display server is there to open a window on.</summary>
-    public static bool HasDisplay()
+    /// <summary>Whether a display is there that a window can be opened on (the display itself is asked, once).</summary>
+    public static bool HasDisplay() => DisplayProblem() is null;
+
+    private static string? s_displayProblem;
+    private static bool s_displayProbed;
+
+    /// <summary>Null when a window can be opened; otherwise what stands in the way (asked once per process).</summary>
+    public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!s_displayProbed)
+        {
+            s_displayProblem = DisplayProbe.Problem();
+            s_displayProbed = true;
+        }
+        return s_displayProblem;
     }
 
     public const string NoDisplayMessage =
         "Bitewater: no display to open a window on; run with --headless, or under a virtual display with " +
         "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Bitewater.Desktop";
+
+    /// <summary>The one line for a window that cannot be opened, naming why and what to do instead.</summary>
+    public static string CannotOpenMessage(string problem)
+        => NoDisplayMessage.Replace("no display to open a window on", problem, StringComparison.Ordinal);
 
     /// <summary>Opens the window (false when it could not be opened).</summary>
     public static bool OpenWindow(int width = Width, int height = Height)
@@ -85,21 +98,28 @@ public static class WindowHost
 
     public static int Run(LaunchOptions o)
     {
-        if (!HasDisplay())
+        if (DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(CannotOpenMessage(problem));
+            return 1;
+        }
+        // The preferences before the window: a second game on the same file ends here, without a window.
+        if (!RunSession.OpenPreferences(o, out var prefs, out var error))
+        {
+            Console.Error.WriteLine(error);
             return 1;
         }
         if (!OpenWindow())
         {
-            Console.Error.WriteLine(NoDisplayMessage.Replace("no display to open a window on", "the window could not be opened", StringComparison.Ordinal));
+            RunSession.CloseStore(prefs);
+            Console.Error.WriteLine(CannotOpenMessage("the window could not be opened"));
             return 1;
         }
 
         int status;
         using (var engine = new Engine(o.Seed ?? 12345))
         {
-            var (services, session) = Prepare(engine, o, out var error);
+            var (services, session) = Prepare(engine, o, prefs, out error);
             if (session is null)
             {
                 services.Dispose();
@@ -128,6 +148,15 @@ public static class WindowHost
         DeviceServices.Reset();
         var services = new Services(engine);
         var session = RunSession.Start(engine, o, out error);
+        return (services, session);
+    }
+
+    /// <summary>As <see cref="Prepare(Engine, LaunchOptions, out string?)"/>, with the preferences already opened.</summary>
+    public static (Services Services, RunSession? Session) Prepare(Engine engine, LaunchOptions o, Bitewater.Platform.Storage.SqlitePreferenceStore? prefs, out string? error)
+    {
+        DeviceServices.Reset();
+        var services = new Services(engine);
+        var session = RunSession.Start(engine, o, prefs, out error);
         return (services, session);
     }
 
@@ -168,6 +197,11 @@ public static class WindowHost
         {
             Console.WriteLine(stats.Report("window"));
             Console.WriteLine(renderer.PhaseReport());
+        }
+        if (o.ScreenshotPath is { } path && captured is null)
+        {
+            Log.Error($"Screen capture to {path} failed: the run ended before a frame was captured.");
+            return 1;
         }
         return captured == false ? 1 : 0;
     }

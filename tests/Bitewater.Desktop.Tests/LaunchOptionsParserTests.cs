@@ -26,6 +26,14 @@ public class LaunchOptionsParserTests
     [InlineData("--press Btn_Play@-1", "--press takes NAME or NAME@SECONDS")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot /tmp/a.png", "--screenshot needs the window")]
+    [InlineData("--level 16", "--level 16 does not exist in career, which has levels 1 to 15")]
+    [InlineData("--level 16 --mode career", "--level 16 does not exist in career")]
+    [InlineData("--level 11 --mode timer", "--level 11 does not exist in timer attack, which has levels 1 to 10")]
+    [InlineData("--mode timer --level 11", "--level 11 does not exist in timer attack")]
+    [InlineData("--level 2 --shark 99", "--shark 99 does not exist; the sharks are 1 to 6")]
+    [InlineData("--shark 7 --level 1 --mode timer", "--shark 7 does not exist")]
+    [InlineData("--shark 99", "--shark 99 does not exist")]
+    [InlineData("--shark 3", "--shark needs --level N")]
     public void BadCommandLinesGiveOneLineErrors(string line, string expected)
     {
         var r = LaunchOptionsParser.Parse(line.Split(' '));
@@ -96,6 +104,45 @@ public class LaunchOptionsParserTests
         });
         Assert.All(inUsage, name => Assert.NotEqual($"unknown option '{name}'", LaunchOptionsParser.Parse(new[] { name }).Error));
     }
+
+    [Theory]
+    [InlineData("--level 15", 15, null)]
+    [InlineData("--level 1 --mode career --shark 6", 1, 6)]
+    [InlineData("--level 10 --mode timer --shark 1", 10, 1)]
+    [InlineData("--mode timer --level 10", 10, null)]
+    public void EveryLevelAndSharkTheGameHasIsAccepted(string line, int level, int? shark)
+    {
+        var r = LaunchOptionsParser.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(level, r.Options!.Game.Level);
+        Assert.Equal(shark, r.Options.Game.Shark);
+    }
+
+    [Theory]
+    [InlineData("--frames", "1\u001b[2J")]
+    [InlineData("--mode", "timer\u001b]0;owned\u0007")]
+    [InlineData("--seed", "4\n2")]
+    [InlineData("--press", "@\u009b31m")]
+    [InlineData("--prefs", "/tmp/p\u001b[1mrefs.db")]
+    [InlineData("--time-scale", "\u2028")]
+    [InlineData("--no\u001b[5m", "")]
+    public void ControlCharactersOfAValueAreShownAsEscapesNotSentToTheTerminal(string option, string value)
+    {
+        var args = value.Length == 0 ? new[] { option } : new[] { option, value };
+        var r = LaunchOptionsParser.Parse(args);
+        Assert.False(r.Ok);
+        Assert.DoesNotContain(r.Error!, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+        Assert.Contains(TerminalText.Printable(value.Length == 0 ? option : value), r.Error);
+    }
+
+    [Theory]
+    [InlineData("plain", "plain")]
+    [InlineData("a\u001b[2Jb", "a\\e[2Jb")]
+    [InlineData("x\ny\tz\r", "x\\ny\\tz\\r")]
+    [InlineData("\u0007\u007f\u009b", "\\x07\\x7F\\u009B")]
+    [InlineData("läuft ✓", "läuft ✓")]
+    public void PrintableTextKeepsWordsAndShowsControlsAsEscapes(string text, string shown)
+        => Assert.Equal(shown, TerminalText.Printable(text));
 
     [Fact]
     public void NoArgumentsMeansTheDefaultsAndHelpIsNotAnError()

@@ -11,6 +11,24 @@ public sealed class ProgramTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     private (int Status, string Out, string Err) Run(string args, bool withDisplay = true)
+        => Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), psi =>
+        {
+            if (withDisplay) return;
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+
+    /// <summary>The program with these arguments; <paramref name="edit"/> may change its environment or put a command in front of it.</summary>
+    private (int Status, string Out, string Err) Run(IEnumerable<string> args, Action<ProcessStartInfo>? edit = null)
+    {
+        using var p = Process.Start(StartInfo(args, edit))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private ProcessStartInfo StartInfo(IEnumerable<string> args, Action<ProcessStartInfo>? edit = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -19,19 +37,13 @@ public sealed class ProgramTests : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = _dir;
-        if (!withDisplay)
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the program did not end");
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        edit?.Invoke(psi);
+        return psi;
     }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
     public void AHeadlessRunEndsAfterItsFramesAndReportsItsRate()
@@ -47,6 +59,10 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames zero")]
     [InlineData("--nope")]
     [InlineData("--headless --scene Atlantis --frames 1")]
+    [InlineData("--headless --level 16 --frames 1")]
+    [InlineData("--headless --level 11 --mode timer --frames 1")]
+    [InlineData("--headless --shark 99 --level 3 --frames 1")]
+    [InlineData("--headless --shark 99 --frames 1")]
     public void BadOptionsEndWithStatusTwoAndOneUsageLine(string args)
     {
         var (status, _, error) = Run(args);
@@ -54,6 +70,18 @@ public sealed class ProgramTests : IDisposable
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("Bitewater: ", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("--frames", "1\u001b[2J\u0007", "1\\e[2J\\x07")]
+    [InlineData("--scene", "Atl\u001b]0;x\u0007antis", "Atl\\e]0;x\\x07antis")]
+    public void AControlCharacterInAValueIsShownAsAnEscapeNotSentRawToTheTerminal(string option, string value, string shown)
+    {
+        var (status, output, error) = Run(["--headless", option, value, "--prefs", Path.Combine(_dir, "prefs.db")]);
+        Assert.Equal(2, status);
+        var line = Assert.Single(Lines(error));
+        Assert.Contains(shown, line);
+        Assert.DoesNotContain(error + output, c => char.IsControl(c) && c is not '\n' and not '\r');
     }
 
     [Fact]
@@ -64,6 +92,108 @@ public sealed class ProgramTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--headless", line);
         Assert.Contains("xvfb-run", line);
+    }
+
+    [Fact]
+    public void AStaleDisplayIsReportedInOneLineWithStatusOneInsteadOfACrash()
+    {
+        // A display number no X server listens on (a session that ended, a forwarded display that went away).
+        int unused = Enumerable.Range(900, 90).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var (status, _, error) = Run(["--frames", "5", "--prefs", Path.Combine(_dir, "prefs.db")], psi => psi.Environment["DISPLAY"] = $":{unused}");
+        Assert.Equal(1, status);
+        var line = Assert.Single(Lines(error));
+        Assert.Contains("cannot be opened", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [DisplayFact]
+    public void ADisplayThatRefusesTheUsersAuthorisationIsReportedInOneLineInsteadOfACrash()
+    {
+        var empty = Path.Combine(_dir, "no-cookies");
+        File.WriteAllBytes(empty, []);
+        var (status, output, error) = Run(["--scene", "Showcase", "--frames", "3", "--prefs", Path.Combine(_dir, "prefs.db")],
+            psi => psi.Environment["XAUTHORITY"] = empty);
+        // A server without access control lets the window open; one that checks (xvfb-run's does) refuses it.
+        Assert.True(status is 0 or 1, $"status {status}: {error}");
+        if (status == 1)
+        {
+            var line = Assert.Single(Lines(error));
+            Assert.Contains("refused this user's authorisation", line);
+            Assert.DoesNotContain("opening scene", output);
+        }
+    }
+
+    [DisplayFact]
+    public void AScreenshotOntoAFullDiskIsReportedAsAFailureAndLeavesNoPartFile()
+    {
+        // A 64 KiB file system of its own (a private tmpfs in a user and mount namespace) holds no 1280x720 PNG.
+        var small = Path.Combine(_dir, "small");
+        Directory.CreateDirectory(small);
+        using (var probe = Process.Start(new ProcessStartInfo("unshare", ["-rm", "true"]) { RedirectStandardError = true })!)
+        {
+            probe.WaitForExit();
+            if (probe.ExitCode != 0) return; // no namespaces here: no way to stage a full disk without privileges
+        }
+        var shot = Path.Combine(small, "shot.png");
+        var (status, output, error) = Run(["--scene", "Showcase", "--frames", "10", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.db")], psi =>
+        {
+            var program = psi.ArgumentList.ToArray();
+            psi.FileName = "unshare";
+            psi.ArgumentList.Clear();
+            foreach (var a in new[] { "-rm", "sh", "-c",
+                "mount -t tmpfs -o size=64k tmpfs \"$0\" || exit 97; \"$@\"; s=$?; echo \"LEFT:$(ls -A \"$0\" | tr '\\n' ' ')\"; exit $s",
+                small, "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in program) psi.ArgumentList.Add(a);
+        });
+        Assert.NotEqual(97, status);
+        Assert.Equal(1, status);
+        Assert.DoesNotContain("Screen captured", output);
+        var line = Assert.Single(Lines(error), l => !l.StartsWith("warning: No sound device", StringComparison.Ordinal));
+        Assert.Contains(shot, line);
+        Assert.Contains("LEFT:\n", output.Replace("\r", "").Replace(" ", "") + "\n");
+    }
+
+    [Fact]
+    public async Task ASecondGameOnTheSamePreferencesSaysSoAndEndsWithStatusOneLeavingTheFirstOnesProgress()
+    {
+        var prefs = Path.Combine(_dir, "shared.db");
+        var args = new[] { "--headless", "--level", "1", "--autoplay", "--seconds", "100000", "--prefs", prefs };
+        using var first = Process.Start(StartInfo(args))!;
+        try
+        {
+            int reward = -1;
+            var launched = new TaskCompletionSource();
+            var firstOut = Task.Run(() =>
+            {
+                while (first.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.Contains("---- Launch: level 1", StringComparison.Ordinal)) launched.TrySetResult();
+                    var m = System.Text.RegularExpressions.Regex.Match(line, @"Total Reward ::::(\d+)");
+                    if (m.Success) { reward = int.Parse(m.Groups[1].Value); return; }
+                }
+            });
+            _ = first.StandardError.ReadToEndAsync();
+            await launched.Task.WaitAsync(TimeSpan.FromSeconds(60)); // the first game has its preferences open
+
+            // Before the fix the second one played as well, from its own copy, and its writes undid the first one's.
+            var (status, output, error) = Run(args.Select(a => a == "100000" ? "60" : a));
+            Assert.Equal(1, status);
+            var line = Assert.Single(Lines(error));
+            Assert.Contains("in use by another running Bitewater", line);
+            Assert.Contains(prefs, line);
+            Assert.DoesNotContain("Launch", output);
+
+            await firstOut.WaitAsync(TimeSpan.FromSeconds(60)); // a game that never finishes its level fails here
+            first.Kill();
+            await first.WaitForExitAsync();
+            using var store = new Bitewater.Platform.Storage.SqlitePreferenceStore(prefs);
+            Assert.Equal(reward, store.GetInt("TotalCoinsA"));
+            Assert.Equal(2, store.GetInt("UnlockedLevelsA"));
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+        }
     }
 
     [DisplayFact]

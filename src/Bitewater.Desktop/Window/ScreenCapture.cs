@@ -5,7 +5,10 @@ namespace Bitewater.Desktop.Window;
 
 /// <summary>
 /// Writes captured frames as PNG files. The library's own screenshot call writes relative to the working
-/// directory; this exports an image to the absolute path given, creating its folder.
+/// directory, and its image export reports success for a file the disk had no room for; this writes to the
+/// absolute path given, creating its folder, through the device services' PNG writer: a temporary file beside
+/// the target, every write checked, then moved into place, so the file appears whole or not at all and a
+/// failure (a full disk, no permission) is one error line and false.
 /// </summary>
 public static class ScreenCapture
 {
@@ -19,12 +22,15 @@ public static class ScreenCapture
                 Log.Error($"Screen capture '{path}' must end in .png.");
                 return false;
             }
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            bool ok = Raylib.ExportImage(image, full);
-            if (ok) Log.Info($"Screen captured to {full}");
-            else Log.Error($"Screen capture to {full} failed.");
-            return ok;
+            var pixels = DesktopDeviceBackend.ToRgb(image);
+            if (pixels is null)
+            {
+                Log.Error($"Screen capture to {full} failed: the frame had no pixels.");
+                return false;
+            }
+            if (!Bitewater.Platform.Devices.DeviceServices.WritePng(pixels, full)) return false;
+            Log.Info($"Screen captured to {full}");
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

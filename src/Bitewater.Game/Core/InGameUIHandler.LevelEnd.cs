@@ -76,7 +76,7 @@ public partial class InGameUIHandler
         mi_DamageReward = gm != null ? gm.mi_DamageScore : 0;
         mi_TotalReward = mi_LevelReward + mi_TimerReward + mi_DamageReward;
 
-        StaticVariables.mi_TotalCoins += mi_TotalReward;
+        StaticVariables.AddCoins(mi_TotalReward);
         _creditedTotal = mi_TotalReward;
         _completionCredited = true;
         _doubleGranted = false;
@@ -119,7 +119,7 @@ public partial class InGameUIHandler
         }
         _doubleGranted = true;
         int extra = _creditedTotal;
-        StaticVariables.mi_TotalCoins += extra;
+        StaticVariables.AddCoins(extra);
         _creditedTotal += extra;
         // The total's count-up may still run; stop it so that it cannot overwrite the doubled total.
         if (Text_TotalReward != null) Tween.Cancel(Text_TotalReward.SceneObject);
@@ -166,7 +166,7 @@ public partial class InGameUIHandler
         mi_LFTimerReward = 0;
         mi_LFDamageReward = damage;
         mi_LFTotalReward = damage + FailureLevelReward;
-        StaticVariables.mi_TotalCoins += mi_LFTotalReward;
+        StaticVariables.AddCoins(mi_LFTotalReward);
 
         CountUp(Text_LFLevelReward, FailureLevelReward, 1f, 0f, nameof(IncLFLvlScore));
         CountUp(Text_LFTotalReward, mi_LFTotalReward, 1f, 0.15f, nameof(IncLFTtlScore));

@@ -98,6 +98,6 @@ public partial class InGameUIHandler
     /// <summary>The reward of "Btn_FreeCash": 1000 coins.</summary>
     public void OnWatchVideoSuccess()
     {
-        StaticVariables.mi_TotalCoins += FreeCashCoins;
+        StaticVariables.AddCoins(FreeCashCoins);
     }
 }

@@ -254,7 +254,7 @@ public class MenuHandler : Behaviour
 
     public void WatchVideoForCoins() => AdController.ShowRewardAd(OnWatchVideoSuccess);
 
-    public void OnWatchVideoSuccess() => StaticVariables.mi_TotalCoins += VideoCoins;
+    public void OnWatchVideoSuccess() => StaticVariables.AddCoins(VideoCoins);
 
     public void ShowPrivacy() => DeviceServices.OpenUrl(ms_PrivacyPolicyUrl);
 

@@ -61,6 +61,7 @@ public class LaunchFlowTests : CoreTest
     [Fact]
     public void Unknown_shark_keeps_the_stored_one()
     {
+        StaticVariables.strUnlockedSharks = "11000000000000000000";
         StaticVariables.mi_SelectedShark = 2;
         LaunchFlow.Begin(Engine, 3, false, 42);
         Engine.RunFor(3f);
@@ -72,7 +73,7 @@ public class LaunchFlowTests : CoreTest
 
     [Theory]
     [InlineData("10000000000000000000", 1, 3, 3, 1)]   // not owned: played, the selection stays
-    [InlineData("10000000000000000000", 2, 4, 4, 2)]
+    [InlineData("11000000000000000000", 2, 4, 4, 2)]
     [InlineData("10010000000000000000", 1, 4, 4, 4)]   // owned: it becomes the selected shark
     [InlineData("11000000000000000000", 2, 1, 1, 1)]
     [InlineData("11000000000000000000", 2, null, 2, 2)] // no shark named: the selected one

@@ -44,6 +44,7 @@ public class GameManagerTests : GameplayTest
     [Fact]
     public void Test_mode_overwrites_the_stored_level_and_shark_before_the_spawn()
     {
+        Own(4);
         var scene = RegisterEdited(GamePlaySurfaceScene.Name, g =>
         {
             g.Is_Test = true;
@@ -61,14 +62,28 @@ public class GameManagerTests : GameplayTest
         LogSink.AssertClean();
     }
 
-    [Fact]
-    public void A_missing_shark_template_leaves_the_scene_without_a_shark()
+    [Theory]
+    [InlineData(99, "11111111111111111111")]  // owned by the string, but the game has no such shark
+    [InlineData(7, "11111111111111111111")]
+    [InlineData(0, "10000000000000000000")]
+    [InlineData(-1, "10000000000000000000")]
+    [InlineData(4, "10000000000000000000")]   // a shark of the game the profile does not own
+    public void A_stored_shark_the_level_cannot_spawn_plays_the_first_shark(int stored, string owned)
     {
-        var gm = OpenLevel(3, shark: 99);
+        StaticVariables.strUnlockedSharks = owned;
+        Prefs.SetInt("SelectedSharkA", stored);
+        StaticVariables.mi_CurrentLevel = 3;
+        LevelSceneRule.Apply(3);
+        Engine.LoadScene(Bitewater.Game.Content.Scenes.BootScene.Name);
+        Engine.Run(1);
+        Engine.LoadScene(StaticVariables._sSceneToLoad);
+        Engine.Run(1);
         Engine.RunFor(1f);
-        Assert.Null(gm.mg_CurrentShark);
-        Assert.Contains(LogSink.Warnings, w => w.Contains("PlayerShark_99"));
-        Assert.Same(gm.mlist_Levels[2], gm.scr_LevelInfo);
+
+        Assert.Equal("PlayerShark_1(Clone)", Gm.mg_CurrentShark!.Name);
+        Assert.Same(Gm.mlist_Levels[2], Gm.scr_LevelInfo);
+        Assert.Single(LogSink.Warnings, w => w.Contains($"\"SelectedSharkA\" holds {stored}"));
+        Assert.Equal(stored, Prefs.GetInt("SelectedSharkA", int.MinValue));
         LogSink.AssertClean();
     }
 

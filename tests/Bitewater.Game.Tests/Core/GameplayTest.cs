@@ -23,10 +23,11 @@ public abstract class GameplayTest : CoreTest
 
     protected GameManager Gm => GameManager._instance!;
 
-    /// <summary>Stores level and shark, opens the first scene (once per run) and then the level's gameplay scene; the frame that activates it has ended.</summary>
+    /// <summary>Stores level and shark (owned, as a selection is), opens the first scene (once per run) and then the level's gameplay scene; the frame that activates it has ended.</summary>
     protected GameManager OpenLevel(int level, int shark = 1, StaticVariables.e_GameMode mode = StaticVariables.e_GameMode.Career, string? sceneOverride = null)
     {
         StaticVariables.mi_CurrentLevel = level;
+        Own(shark);
         StaticVariables.mi_SelectedShark = shark;
         StaticVariables.m_GameMode = mode;
         LevelSceneRule.Apply(level);
@@ -38,6 +39,15 @@ public abstract class GameplayTest : CoreTest
         Engine.LoadScene(sceneOverride ?? StaticVariables._sSceneToLoad);
         Engine.Run(1);
         return Gm;
+    }
+
+    /// <summary>Adds shark <paramref name="shark"/> (1..20) to the profile's owned sharks.</summary>
+    protected static void Own(int shark)
+    {
+        if (shark < 1 || shark > StaticVariables.OwnedSharkSlots) return;
+        var owned = StaticVariables.strUnlockedSharks.ToCharArray();
+        owned[shark - 1] = '1';
+        StaticVariables.strUnlockedSharks = new string(owned);
     }
 
     /// <summary>Registers a copy of a gameplay scene whose game manager is changed by <paramref name="edit"/> before it wakes.</summary>

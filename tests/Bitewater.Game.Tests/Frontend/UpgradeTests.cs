@@ -195,20 +195,24 @@ public class UpgradeTests : FrontendTest
     [Fact]
     public void A_selected_shark_that_is_not_owned_is_never_taken_into_a_level()
     {
+        // A stored selection the profile does not own (edited by hand, or left by an older build) reads as the
+        // first shark: the store shows that one with its level start, and the level plays it.
         StaticVariables.mi_CurrentLevel = 3;
         StaticVariables.mi_SelectedShark = 3;
         StaticVariables._sSceneToLoad = "0_Menu";
         var store = OpenStore();
-        Assert.Equal(3, store.mi_SharkID);
-        Assert.True(Shown("Btn_Buy"));
-        Assert.False(Shown("Btn_StartLevel"));
+        Assert.Equal(1, store.mi_SharkID);
+        Assert.True(Shown("Btn_Play"));
+        Assert.True(Shown("Btn_StartLevel"));
+        Assert.Single(LogSink.Warnings, w => w.Contains("\"SelectedSharkA\" holds 3"));
 
         store.LoadLevel();
         Engine.RunFor(3f);
-        Assert.Equal("Upgrade", ActiveScene);
-        Assert.Equal("0_Menu", StaticVariables._sSceneToLoad);
-        Assert.Single(LogSink.Warnings, w => w.Contains("shark 3 is not owned"));
-        Assert.Equal(3, StaticVariables.mi_SelectedShark);
+        Assert.Equal("GamePlay_Surface", ActiveScene);
+        Assert.Equal("PlayerShark_1(Clone)", GameManager._instance!.mg_CurrentShark!.Name);
+        // The stored number stays until the player picks a shark.
+        Assert.Equal(3, Prefs.GetInt("SelectedSharkA", -1));
+        Assert.Single(LogSink.Warnings, w => w.Contains("SelectedSharkA"));
     }
 
     [Theory]

@@ -94,6 +94,7 @@ public abstract class PlayerTest : CoreTest
         var o = options ?? new PlayerSceneOptions();
         StaticVariables.m_GamePlay = o.GamePlay;
         StaticVariables.mi_CurrentLevel = 1;
+        StaticVariables.strUnlockedSharks = "11111111111111111111"; // a selection is owned
         StaticVariables.mi_SelectedShark = o.Shark;
         PlayerPrefs.SetInt("SoundOn", o.SoundOn);
 

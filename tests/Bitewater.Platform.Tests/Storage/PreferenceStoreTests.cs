@@ -55,14 +55,65 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("k", 7);
         Assert.Equal("fallback", store.GetString("k", "fallback"));
 
-        store.SetString("k", "7");
+        store.SetString("k", "seven");
         Assert.Equal(-1, store.GetInt("k", -1));
-        Assert.Equal("7", store.GetString("k"));
+        Assert.Equal("seven", store.GetString("k"));
         Assert.True(store.HasKey("k"));
 
         store.SetInt("k", 8);
         Assert.Equal(8, store.GetInt("k"));
         Assert.Equal("", store.GetString("k"));
+    }
+
+    public static TheoryData<string, string, int> WholeNumberTexts()
+    {
+        var data = new TheoryData<string, string, int>();
+        var cases = new (string Text, int Number)[]
+        {
+            ("3", 3), (" 3 ", 3), ("\t3\n", 3), ("+3", 3), ("-7", -7), ("007", 7), ("3.0", 3), ("3.", 3), ("3e2", 300),
+            ("2147483647", int.MaxValue), ("-2147483648", int.MinValue), ("-0", 0),
+        };
+        foreach (var kind in new[] { "memory", "sqlite" })
+            foreach (var (text, number) in cases) data.Add(kind, text, number);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(WholeNumberTexts))]
+    public void A_text_that_holds_a_whole_number_reads_as_that_number_and_stays_text(string kind, string text, int number)
+    {
+        using var log = new TestLogSink();
+        var store = Create(kind);
+        store.SetString("UnlockedLevelsA", text);
+        Assert.Equal(number, store.GetInt("UnlockedLevelsA", 1));
+        Assert.Equal(text, store.GetString("UnlockedLevelsA", "none"));
+        Assert.Empty(log.Warnings);
+    }
+
+    public static TheoryData<string, string> OtherTexts()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var kind in new[] { "memory", "sqlite" })
+            foreach (var text in new[] { "3.5", "three", "0x10", "3 x", "", " ", "1e", "2147483648", "-2147483649", "Infinity", "NaN", "1,000", "\u0663" })
+                data.Add(kind, text);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(OtherTexts))]
+    public void Any_other_text_reads_as_the_default_with_one_warning_per_value(string kind, string text)
+    {
+        using var log = new TestLogSink();
+        var store = Create(kind);
+        store.SetString("UnlockedLevelsA", text);
+        for (int i = 0; i < 3; i++) Assert.Equal(1, store.GetInt("UnlockedLevelsA", 1));
+        Assert.Single(log.Warnings, w => w.Contains("'UnlockedLevelsA'") && w.Contains("not a whole number"));
+
+        // Another bad value of the same key is a new warning; a good one reads without any.
+        store.SetString("UnlockedLevelsA", text + "?");
+        Assert.Equal(1, store.GetInt("UnlockedLevelsA", 1));
+        Assert.Equal(2, log.Warnings.Count());
+        store.SetString("UnlockedLevelsA", "4");
+        Assert.Equal(4, store.GetInt("UnlockedLevelsA", 1));
+        Assert.Equal(2, log.Warnings.Count());
     }
 
     [Theory, MemberData(nameof(Kinds))]

@@ -159,6 +159,204 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("a"));
     }
 
+    // ------------------------------------------------------------------ files made by other tools
+
+    private static Microsoft.Data.Sqlite.SqliteConnection OpenRaw(string path)
+    {
+        var c = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Pooling = false,
+        }.ToString());
+        c.Open();
+        return c;
+    }
+
+    private static object? Exec(Microsoft.Data.Sqlite.SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    [Fact]
+    public void Rows_a_hand_made_table_cannot_hold_are_skipped_with_one_warning_and_the_rest_loads_and_stays_writable()
+    {
+        // A table another tool made: a TEXT PRIMARY KEY of an ordinary rowid table takes NULL (an old quirk of SQLite).
+        using (var c = OpenRaw(DbPath))
+        {
+            Exec(c, "CREATE TABLE prefs (key TEXT PRIMARY KEY, value)");
+            Exec(c, "INSERT INTO prefs VALUES (NULL, 5), ('TotalCoinsA', 40), (NULL, 'x'), (x'00ff', 1), ('UnlockedLevelsA', 3), ('Ratio', 2.0), ('Half', 0.5), ('Nothing', NULL)");
+        }
+
+        using (var store = new SqlitePreferenceStore(DbPath))
+        {
+            Assert.Equal(40, store.GetInt("TotalCoinsA"));
+            Assert.Equal(3, store.GetInt("UnlockedLevelsA"));
+            Assert.Equal(2, store.GetInt("Ratio"));
+            Assert.Equal(-1, store.GetInt("Half", -1));
+            Assert.False(store.HasKey("Nothing"));
+            Assert.Equal(3, store.Count);
+            Assert.Single(_log.Warnings, w => w.Contains("3 row(s) without a text key"));
+            store.SetInt("TotalCoinsA", 41);
+            store.SetString("strUnlockedSharks", "11000000000000000000");
+        }
+        using var reopened = new SqlitePreferenceStore(DbPath);
+        Assert.Equal(41, reopened.GetInt("TotalCoinsA"));
+        Assert.Equal("11000000000000000000", reopened.GetString("strUnlockedSharks"));
+        _log.AssertClean();
+    }
+
+    [Fact]
+    public void A_whole_number_stored_as_text_by_another_tool_reads_as_that_number_until_the_game_writes_it()
+    {
+        using (var store = new SqlitePreferenceStore(DbPath)) store.SetInt("UnlockedLevelsA", 1);
+        using (var c = OpenRaw(DbPath)) Exec(c, "UPDATE prefs SET value = '3' WHERE key = 'UnlockedLevelsA'");
+
+        using (var store = new SqlitePreferenceStore(DbPath))
+        {
+            Assert.Equal(3, store.GetInt("UnlockedLevelsA", 1));
+            store.SetInt("UnlockedLevelsA", 4);
+        }
+        using (var c = OpenRaw(DbPath))
+            Assert.Equal("integer:4", Exec(c, "SELECT typeof(value) || ':' || value FROM prefs WHERE key = 'UnlockedLevelsA'"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    public static TheoryData<string, string> ForeignDatabases => new()
+    {
+        { "other columns", "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('TotalCoinsA', x'01')" },
+        { "other tables", "CREATE TABLE contacts (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO contacts (name) VALUES ('Ann')" },
+        { "prefs beside other tables", "CREATE TABLE prefs (key TEXT PRIMARY KEY, value); CREATE TABLE orders (id INTEGER)" },
+        { "a key that is not unique", "CREATE TABLE prefs (key TEXT, value); INSERT INTO prefs VALUES ('a', 1), ('a', 2)" },
+        { "a trigger", "CREATE TABLE prefs (key TEXT PRIMARY KEY, value); CREATE TRIGGER t AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END" },
+        { "a view", "CREATE TABLE prefs (key TEXT PRIMARY KEY, value); CREATE VIEW v AS SELECT key FROM prefs" },
+        { "extra columns", "CREATE TABLE prefs (key TEXT PRIMARY KEY, value, owner TEXT NOT NULL)" },
+    };
+
+    [Theory, MemberData(nameof(ForeignDatabases))]
+    public void A_database_that_is_not_a_preferences_file_is_refused_and_left_byte_for_byte_as_it_was(string kind, string schema)
+    {
+        using (var c = OpenRaw(DbPath))
+        {
+            Assert.Equal("delete", Exec(c, "PRAGMA journal_mode"));
+            using var command = c.CreateCommand();
+            command.CommandText = schema;
+            command.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(DbPath);
+        var store = PlayerPrefs.Store;
+
+        var refused = Assert.Throws<PreferenceFileRefusedException>(() => new SqlitePreferenceStore(DbPath));
+        Assert.Null(PlayerPrefs.UseFile(DbPath));
+
+        Assert.Same(store, PlayerPrefs.Store);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Equal(new[] { DbPath, DbPath + ".lock" }, Directory.GetFiles(_folder.Path).Order());
+        Assert.Contains(_log.Errors, e => e.Contains(DbPath) && e.Contains("not a Bitewater preferences file") && e.Contains(refused.Reason));
+        Assert.DoesNotContain(_log.Warnings, w => w.Contains("damaged"));
+        _ = kind;
+    }
+
+    // ------------------------------------------------------------------ a file another process holds
+
+    [Fact]
+    public void Sets_while_another_process_holds_the_write_lock_return_at_once_and_reach_the_file_when_it_is_free()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        store.SetInt("TotalCoinsA", 100);
+        Assert.Equal(0, store.QueuedCount);
+
+        using var holder = OpenRaw(DbPath);
+        Exec(holder, "BEGIN IMMEDIATE");
+        Exec(holder, "INSERT INTO prefs VALUES ('Theirs', 7)");
+        // Old behaviour: each of these waited 5 s for the lock, then failed with an error and was never written.
+        for (int i = 1; i <= 40; i++)
+        {
+            store.SetInt("TotalCoinsA", 100 + i);
+            store.SetString("strUnlockedSharks", i % 2 == 0 ? "11000000000000000000" : "10100000000000000000");
+        }
+        store.SetInt("UnlockedLevelsA", 5);
+        store.DeleteKey("TotalCoinsA");
+        store.SetInt("TotalCoinsA", 999);
+
+        Assert.Equal(999, store.GetInt("TotalCoinsA"));
+        Assert.Equal(3, store.QueuedCount);
+        Assert.False(store.Flush());
+        using (var reader = OpenRaw(DbPath))
+            Assert.Equal(100L, Exec(reader, "SELECT value FROM prefs WHERE key = 'TotalCoinsA'"));
+        Assert.Single(_log.Warnings, w => w.Contains("locked by another process"));
+
+        Exec(holder, "COMMIT");
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, store.QueuedCount);
+        using (var reader = OpenRaw(DbPath))
+        {
+            Assert.Equal(999L, Exec(reader, "SELECT value FROM prefs WHERE key = 'TotalCoinsA'"));
+            Assert.Equal("11000000000000000000", Exec(reader, "SELECT value FROM prefs WHERE key = 'strUnlockedSharks'"));
+            Assert.Equal(5L, Exec(reader, "SELECT value FROM prefs WHERE key = 'UnlockedLevelsA'"));
+            Assert.Equal(7L, Exec(reader, "SELECT value FROM prefs WHERE key = 'Theirs'"));
+        }
+        _log.AssertClean();
+    }
+
+    [Fact]
+    public void The_writer_thread_writes_the_queue_once_the_lock_goes_away_without_another_call()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        using (var holder = OpenRaw(DbPath))
+        {
+            Exec(holder, "BEGIN IMMEDIATE");
+            store.SetInt("TotalCoinsA", 250);
+            Assert.Equal(1, store.QueuedCount);
+            Exec(holder, "COMMIT");
+        }
+        // No call on the store from here: the queue drains by itself.
+        for (int i = 0; i < 3000 && store.QueuedCount > 0; i++) Thread.Sleep(10);
+        Assert.Equal(0, store.QueuedCount);
+        using var reader = OpenRaw(DbPath);
+        Assert.Equal(250L, Exec(reader, "SELECT value FROM prefs WHERE key = 'TotalCoinsA'"));
+    }
+
+    [Fact]
+    public void Closing_waits_for_the_lock_and_names_the_sets_it_could_not_write()
+    {
+        var store = new SqlitePreferenceStore(DbPath) { CloseTimeout = TimeSpan.FromMilliseconds(200) };
+        store.SetInt("kept", 1);
+        using var holder = OpenRaw(DbPath);
+        Exec(holder, "BEGIN IMMEDIATE");
+        store.SetInt("TotalCoinsA", 1234);
+        store.Dispose();
+        Assert.Single(_log.Errors, e => e.Contains("1 preference set(s) ('TotalCoinsA')") && e.Contains("lost"));
+        Exec(holder, "ROLLBACK");
+
+        using var reopened = new SqlitePreferenceStore(DbPath);
+        Assert.Equal(1, reopened.GetInt("kept"));
+        Assert.False(reopened.HasKey("TotalCoinsA"));
+    }
+
+    // ------------------------------------------------------------------ one game per file
+
+    [Fact]
+    public void A_claimed_file_is_refused_to_a_second_claim_until_the_first_store_closes()
+    {
+        var first = new SqlitePreferenceStore(DbPath, exclusive: true);
+        first.SetInt("TotalCoinsA", 500);
+
+        var refused = Assert.Throws<PreferenceFileInUseException>(() => new SqlitePreferenceStore(DbPath, exclusive: true));
+        Assert.Equal(DbPath, refused.FilePath);
+        Assert.Null(PlayerPrefs.UseFile(DbPath, out bool inUse));
+        Assert.True(inUse);
+        Assert.Empty(_log.Errors);
+        Assert.Null(PlayerPrefs.UseFile(DbPath));
+        Assert.Single(_log.Errors, e => e.Contains("in use by another running Bitewater"));
+        Assert.Equal(500, first.GetInt("TotalCoinsA"));
+
+        first.Dispose();
+        using var second = new SqlitePreferenceStore(DbPath, exclusive: true);
+        Assert.Equal(500, second.GetInt("TotalCoinsA"));
+    }
+
     public static TheoryData<string?, string?, string> DataHomes => new()
     {
         { "/xdg/data", "/home/ann", "/xdg/data" },
