@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Preferences file to use in place of the one in the user's data folder.</summary>
     public string? PrefsPath { get; init; }
+    /// <summary>Settings file of the simulated ads and consent SDKs (absolute path).</summary>
+    public string? SdkSettingsPath { get; init; }
     /// <summary>PNG written after the last frame (absolute path).</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Print a frames-per-second report at the end.</summary>

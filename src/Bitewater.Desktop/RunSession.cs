@@ -5,8 +5,9 @@ using Bitewater.Platform.Storage;
 namespace Bitewater.Desktop;
 
 /// <summary>
-/// What both kinds of run set up around the engine: the preferences file (before the first scene), the
-/// scripted presses, the scenes and the first one, and the end conditions (frame or time limit, a quit).
+/// What both kinds of run set up around the engine: the simulated SDKs' settings and state file and the
+/// preferences file (before the first scene), the scripted presses, the scenes and the first one, and the end
+/// conditions (frame or time limit, a quit).
 /// </summary>
 public sealed class RunSession : IDisposable
 {
@@ -30,6 +31,7 @@ public sealed class RunSession : IDisposable
     /// </summary>
     public static RunSession? Start(Engine engine, LaunchOptions options, out string? error)
     {
+        SdkSetup.Apply(options);
         var prefs = PlayerPrefs.UseFile(options.PrefsPath);
         var presses = engine.GetModule<ScriptedPresses>();
         presses.Add(options.Presses);
