@@ -17,6 +17,8 @@ public static class AdRequestGate
 {
     private static readonly List<(Action Request, string What)> s_waiting = new();
     private static Engine? s_engine;
+    private static bool s_settled;
+    private static bool s_refusalLogged;
 
     /// <summary>True when ads may be requested now.</summary>
     public static bool Open => ConsentInformation.CanRequestAds();
@@ -41,18 +43,28 @@ public static class AdRequestGate
             request();
             return;
         }
-        if (s_waiting.Count == 0) Log.Info("Ad requests wait for the player's consent answer.");
+        if (s_settled) LogRefusal();
+        else if (s_waiting.Count == 0) Log.Info("Ad requests wait for the player's consent answer.");
         s_waiting.Add((request, what));
+    }
+
+    /// <summary>A consent flow has started: until it ends, requests that cannot run yet wait for its answer.</summary>
+    public static void ConsentRequested()
+    {
+        Sync();
+        s_settled = false;
     }
 
     /// <summary>A consent flow has ended (answered, not needed, or failed): what waits is requested if ads may now be requested.</summary>
     public static void ConsentSettled()
     {
         Sync();
+        s_settled = true;
+        s_refusalLogged = false;
         if (s_waiting.Count == 0) return;
         if (!Open)
         {
-            Log.Info($"Ads are not requested: the consent status is {ConsentInformation.ConsentStatus}.");
+            LogRefusal();
             return;
         }
         var due = s_waiting.ToArray();
@@ -70,9 +82,19 @@ public static class AdRequestGate
         }
     }
 
+    /// <summary>Once per consent outcome: why ads are not requested.</summary>
+    private static void LogRefusal()
+    {
+        if (s_refusalLogged) return;
+        s_refusalLogged = true;
+        Log.Info($"Ads are not requested: the consent status is {ConsentInformation.ConsentStatus}.");
+    }
+
     internal static void Reset()
     {
         s_waiting.Clear();
+        s_settled = false;
+        s_refusalLogged = false;
         s_engine = Engine.HasCurrent ? Engine.Current : null;
     }
 
@@ -83,5 +105,7 @@ public static class AdRequestGate
         if (ReferenceEquals(engine, s_engine)) return;
         s_engine = engine;
         s_waiting.Clear();
+        s_settled = false;
+        s_refusalLogged = false;
     }
 }

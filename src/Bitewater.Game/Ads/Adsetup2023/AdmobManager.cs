@@ -150,6 +150,7 @@ public class AdmobManager : Behaviour
                 ? new ConsentDebugSettings { DebugGeography = DebugGeography.Eea, TestDeviceHashedIds = new List<string> { consentTestDeviceId } }
                 : null,
         };
+        AdRequestGate.ConsentRequested();
         ConsentInformation.RequestInfoUpdate(parameters, error =>
         {
             if (error is not null)

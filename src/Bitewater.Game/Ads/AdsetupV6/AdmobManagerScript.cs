@@ -145,6 +145,7 @@ public class AdmobManagerScript : Behaviour
                 TestDeviceHashedIds = new List<string>(testDevices),
             },
         };
+        AdRequestGate.ConsentRequested();
         ConsentInformation.RequestInfoUpdate(parameters, OnConsentInfoUpdated);
     }
 

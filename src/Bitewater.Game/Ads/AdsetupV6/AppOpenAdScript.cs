@@ -31,6 +31,9 @@ public class AppOpenAdScript : Behaviour
     /// <summary>The loaded (or shown) ad, or null.</summary>
     public AppOpenAd? Ad => _appOpenAd;
 
+    /// <summary>A load is under way (or waits for the consent answer).</summary>
+    public bool IsLoading => _loading;
+
     protected override void Start()
     {
         var manager = AdManagers.Live(AdmobManagerScript.Instance);
