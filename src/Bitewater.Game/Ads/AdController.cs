@@ -3,6 +3,7 @@ using Bitewater.Game.Ads.AdsetupV6;
 using Bitewater.Platform;
 using Bitewater.Platform.Ads;
 using Bitewater.Platform.Devices;
+using Bitewater.Platform.Sdk;
 using Bitewater.Platform.Storage;
 
 namespace Bitewater.Game.Ads;
@@ -16,7 +17,8 @@ namespace Bitewater.Game.Ads;
 /// (<see cref="AdmobManagerScript.Instance"/>) found at the moment of the call, three of them to the older manager
 /// (<see cref="AdmobManager.instance"/>); without a live manager the call does nothing, and a reward callback
 /// handed over is never run. It listens to the app's foreground/background notification from its start to its
-/// end: every return to the foreground asks for an app-open ad.</para>
+/// end (every return to the foreground asks for an app-open ad), and is told of an application pause while SDK
+/// content covers the game.</para>
 /// <para>Every id default is the ad network's published sample id of its format.</para>
 /// </summary>
 public class AdController : Behaviour
@@ -108,12 +110,19 @@ public class AdController : Behaviour
             }
         }
         AppStateNotifier.AppStateChanged += OnAppStateChanged;
+        FullScreenContent.Began += OnCovered;
+        FullScreenContent.Ended += OnUncovered;
         _listening = true;
     }
 
     protected override void OnDestroy()
     {
-        if (_listening) AppStateNotifier.AppStateChanged -= OnAppStateChanged;
+        if (_listening)
+        {
+            AppStateNotifier.AppStateChanged -= OnAppStateChanged;
+            FullScreenContent.Began -= OnCovered;
+            FullScreenContent.Ended -= OnUncovered;
+        }
         _listening = false;
         if (ReferenceEquals(instance, this)) instance = null;
     }
@@ -144,8 +153,16 @@ public class AdController : Behaviour
         if (state == AppState.Foreground) ShowAppOpenAd();
     }
 
-    /// <summary>The application was paused (true) or resumed (false): the program tells it when its window loses or regains the foreground.</summary>
+    /// <summary>
+    /// The application was paused (true) or resumed (false): when a full-screen ad or an SDK form starts and stops
+    /// covering the game (as a phone pauses the app under them), and when the program's window loses or regains the
+    /// foreground (the program tells it).
+    /// </summary>
     public void OnApplicationPause(bool pause) => Log.Info("On Application Pause " + (pause ? "True" : "False"));
+
+    private void OnCovered(FullScreenContentKind kind) => OnApplicationPause(true);
+
+    private void OnUncovered() => OnApplicationPause(false);
 
     // ------------------------------------------------------------------ ad operations (class-level)
 
