@@ -58,7 +58,9 @@ internal static class AdsBuilder
         manager.appOpenAd = root.AddComponent<AppOpenAdScript>();
 
         var canvas = Canvas("AdsCanvas", sortingOrder: 200, parent: root.Transform);
-        var notice = Notice(canvas.Transform);
+        PrivacyOptions(canvas);
+        var notice = Notice(canvas.Transform); // drawn over the privacy button: its dimmer takes every press
+
         manager.rewardedAd.rewardVideoNotAvailablePopUp = notice;
 
         var olderObj = new SceneObject("OlderAdManager");
@@ -67,8 +69,6 @@ internal static class AdsBuilder
         older.adController = facade;
         older.consentTestDeviceId = SdkSettings.DefaultDeviceHashedId;
         older.rewardVideoNotAvailablePopUp = notice;
-
-        PrivacyOptions(canvas);
         return manager;
     }
 
@@ -80,8 +80,8 @@ internal static class AdsBuilder
         var card = Card(page.Transform, "NoticeCard", Centre, Vector2.Zero, new Vector2(900f, 520f), "NO VIDEO YET", Color.Hex("#D96B12"));
         Show(card, TweenHandler.e_EffectType.Scale, 0.35f, 0f, Ease.OutBack);
         var c = card.Transform;
-        Icon(c, "NoticeIcon", "video", Top, new Vector2(-330f, -200f), 90f, Gold);
-        Body(c, "NoticeText", Top, Top, new Vector2(50f, -160f), new Vector2(680f, 170f),
+        Icon(c, "NoticeIcon", "video", Top, new Vector2(-350f, -200f), 90f, Gold);
+        Body(c, "NoticeText", Top, Top, new Vector2(60f, -160f), new Vector2(640f, 170f),
             "No video is ready to watch right now. Please try again in a moment.", 38, Mist).Alignment = TextAnchor.MiddleLeft;
         var notice = page.AddComponent<AdNotice>();
         Button(c, NoticeOkButton, Bottom, new Vector2(0f, 90f), new Vector2(320f, 100f), "OK", 44, Green, "check").AddBinding(notice, nameof(AdNotice.Close));
