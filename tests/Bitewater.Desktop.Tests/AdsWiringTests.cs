@@ -173,4 +173,19 @@ public sealed class AdsWiringTests : IDisposable
         Assert.Contains("Pressing 'Btn_Next'", output);
         Assert.True(Coins(prefs) > 0);
     }
+
+    [Fact]
+    public void A_headless_level_end_plays_the_double_and_free_cash_videos_and_pays_each_once()
+    {
+        var prefs = Path.Combine(_dir, "prefs.db");
+        var (status, output) = Run("--headless", "--level", "1", "--autoplay", "--seconds", "70", "--prefs", prefs,
+            "--press", "Btn_Double@42", "--press", "Btn_FreeCash@52");
+        Assert.True(status == 0, output);
+        var total = System.Text.RegularExpressions.Regex.Match(output, @"---- Total Reward ::::(\d+)");
+        Assert.True(total.Success, output);
+        int reward = int.Parse(total.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains($"---- Double Reward ::::{2 * reward}", output);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(output, "User earned reward").Count);
+        Assert.Equal(2 * reward + 1000, Coins(prefs));
+    }
 }

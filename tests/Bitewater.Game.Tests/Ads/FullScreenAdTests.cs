@@ -171,6 +171,8 @@ public class FullScreenAdTests : AdKitTest
     [InlineData(30.0, false)]
     public void An_app_open_ad_shows_for_4_hours_after_its_load_on_the_SDK_clock_and_is_then_loaded_afresh(double hours, bool shown)
     {
+        // The SDK would keep the ad showable for longer: the 4 hours are the script's own, on the SDK's clock.
+        ConfigureFormat(AdFormat.AppOpen, f => f with { ExpiryHours = 100 });
         var kit = StartKit();
         var loaded = kit.appOpenAd!.Ad;
         MobileAds.Clock.Advance(TimeSpan.FromHours(hours));
