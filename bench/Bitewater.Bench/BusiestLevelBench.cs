@@ -23,6 +23,8 @@ public class BusiestLevelBench
     {
         Log.TerminalEnabled = false;
         PlayerPrefs.Store = new MemoryPreferenceStore();
+        // A returning player, who answered the consent form before: no form covers (and freezes) the level.
+        Platform.Sdk.SdkStateStore.Current = new Platform.Sdk.MemorySdkStateStore(new() { ConsentStatus = Platform.Consent.ConsentStatus.Obtained, ConsentChoice = Platform.Consent.ConsentChoice.Consented });
         _engine = new Engine(7);
         GameContent.Register(_engine);
         _engine.LoadScene(BootScene.Name);

@@ -22,6 +22,8 @@ public class SurfaceSceneBench
     {
         Log.TerminalEnabled = false;
         PlayerPrefs.Store = new MemoryPreferenceStore();
+        // A returning player, who answered the consent form before: no form covers (and freezes) the level.
+        Platform.Sdk.SdkStateStore.Current = new Platform.Sdk.MemorySdkStateStore(new() { ConsentStatus = Platform.Consent.ConsentStatus.Obtained, ConsentChoice = Platform.Consent.ConsentChoice.Consented });
         _engine = new Engine();
         GameContent.Register(_engine);
         InputSystem.Current.UseScript().SetStick(new Vector2(0.25f, 1f));

@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public string? PrefsPath { get; init; }
     /// <summary>Settings file of the app services in place of "services.json" beside the preferences.</summary>
     public string? ServicesPath { get; init; }
+    /// <summary>Settings file of the simulated ads and consent SDKs (absolute path).</summary>
+    public string? SdkSettingsPath { get; init; }
     /// <summary>PNG written after the last frame (absolute path).</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Print a frames-per-second report at the end.</summary>

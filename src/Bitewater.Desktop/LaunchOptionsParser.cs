@@ -76,6 +76,8 @@ public static class LaunchOptionsParser
             static (o, v) => TryPath(v, out var prefs) ? Set(o with { PrefsPath = prefs }) : Reject($"--prefs needs a file path, not '{v}'")),
         new("--services", "PATH", "read the app services' settings (remote configuration, messages) from this file",
             static (o, v) => TryPath(v, out var services) ? Set(o with { ServicesPath = services }) : Reject($"--services needs a file path, not '{v}'")),
+        new("--ads", "PATH", "read the simulated ads and consent settings (fill, failures, consent region, auto-close) from this JSON file",
+            static (o, v) => TryPath(v, out var ads) ? Set(o with { SdkSettingsPath = ads }) : Reject($"--ads needs a file path, not '{v}'")),
         new("--screenshot", "PATH.png", "write a PNG of the last frame (needs the window)",
             static (o, v) => TryPath(v, out var shot) && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                 ? Set(o with { ScreenshotPath = shot })

@@ -6,7 +6,7 @@ using Bitewater.Platform.Storage;
 namespace Bitewater.Desktop;
 
 /// <summary>
-/// What both kinds of run set up around the engine: the preferences file (before the first scene, and before the
+/// What both kinds of run set up around the engine: the simulated SDKs' settings and state file, the preferences file (before the first scene, and before the
 /// window), the scripted presses, the scenes and the first one, and the end conditions (frame or time limit, a
 /// quit). Queued preference sets are flushed at every scene load and at the end.
 /// <para>The app services read their settings from <c>--services PATH</c>, else from "services.json" beside the
@@ -62,6 +62,7 @@ public sealed class RunSession : IDisposable
     /// </summary>
     public static RunSession? Start(Engine engine, LaunchOptions options, SqlitePreferenceStore? prefs, out string? error)
     {
+        SdkSetup.Apply(options);
         StartServices(options, prefs?.FilePath ?? options.PrefsPath ?? SqlitePreferenceStore.DefaultPath);
         var presses = engine.GetModule<ScriptedPresses>();
         presses.Add(options.Presses);

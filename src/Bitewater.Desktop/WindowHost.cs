@@ -171,8 +171,10 @@ public static class WindowHost
         bool? captured = null;
         int frames = 0;
         bool closing = false;
+        var focus = new AppFocusWatcher();
         while (true)
         {
+            focus.Poll();
             double start = clock.Elapsed.TotalSeconds;
             double dt = (frames == 0 ? FrameBudget : start - lastStart) * o.TimeScale;
             lastStart = start;

@@ -233,9 +233,25 @@ internal sealed class MonkeySession : ILogSink
 
     // ------------------------------------------------------------------ the log
 
+    // The ad kit logs every failure the ads SDK reports at error level, as the game's logging rules say: an ad that is
+    // not ready yet when a button asks for it, one that fails to load or to show. Under random input those are the
+    // expected answers of the simulated SDK (a show asked for while the load is still under way), not faults of the
+    // game: they are counted apart. Any other error line fails the run.
+    private static readonly string[] s_adOutcomes =
+    [
+        "Interstitial ad is not ready yet", "Rewarded ad is not ready yet", "Rewarded interstitial ad is not ready yet",
+        "App open ad is not ready yet", "Interstitial ad failed to ", "Rewarded ad failed to ", "Rewarded interstitial ad failed to ",
+        "App open ad failed to ", "Banner view failed to load", "top right Banner view failed to load", "Medium Banner failed to load",
+        "Adaptive banner failed to load",
+    ];
+
+    /// <summary>Error lines that were the ads SDK's ordinary answers (not ready, failed to load or show).</summary>
+    public int AdOutcomes { get; private set; }
+
     public void Write(LogLevel level, string text)
     {
-        if (level == LogLevel.Error) _errors.Add(text);
+        if (level == LogLevel.Error && Array.Exists(s_adOutcomes, p => text.StartsWith(p, StringComparison.Ordinal))) AdOutcomes++;
+        else if (level == LogLevel.Error) _errors.Add(text);
         else if (level == LogLevel.Warning) _warnings++;
         else if (text.Contains("---- Purchase  Success", StringComparison.Ordinal)) { _purchaseThisFrame = true; _purchases++; }
         else if (text.Contains("STATE :::: LC", StringComparison.Ordinal)) _completions++;

@@ -1,5 +1,9 @@
+using Bitewater.Game.Ads.Adsetup2023;
+using Bitewater.Game.Ads.AdsetupV6;
 using Bitewater.Platform;
+using Bitewater.Platform.Ads;
 using Bitewater.Platform.Devices;
+using Bitewater.Platform.Sdk;
 using Bitewater.Platform.Storage;
 
 namespace Bitewater.Game.Ads;
@@ -9,9 +13,12 @@ namespace Bitewater.Game.Ads;
 /// scene, keeps its object alive across every later load, carries the advertising configuration (ad-unit ids
 /// and the test switch that the per-format ad scripts read) and runs the privacy gate: on a first start the
 /// player confirms the privacy policy before the game moves on to build index 1.
-/// <para>The facade decides nothing about ads. Each ad operation forwards to the ad manager found in
-/// <see cref="AdManagers"/> at the moment of the call (three of them to the older manager); without a live
-/// manager the call does nothing, and a reward callback handed over is never run.</para>
+/// <para>The facade decides nothing about ads. Each ad operation forwards to the ad manager
+/// (<see cref="AdmobManagerScript.Instance"/>) found at the moment of the call, three of them to the older manager
+/// (<see cref="AdmobManager.instance"/>); without a live manager the call does nothing, and a reward callback
+/// handed over is never run. It listens to the app's foreground/background notification from its start to its
+/// end (every return to the foreground asks for an app-open ad), and is told of an application pause while SDK
+/// content covers the game.</para>
 /// <para>Every id default is the ad network's published sample id of its format.</para>
 /// </summary>
 public class AdController : Behaviour
@@ -82,6 +89,8 @@ public class AdController : Behaviour
     /// <summary>Address of the privacy-policy web page.</summary>
     public string privacyPolicyUrl = "";
 
+    [NotCopied] private bool _listening;
+
     // ------------------------------------------------------------------ start-up and the privacy gate
 
     protected override void Start()
@@ -100,12 +109,21 @@ public class AdController : Behaviour
                 Invoke(nameof(LoadSceneWithDelay), GateDelay);
             }
         }
-        // The app-state notification of the mobile ads SDK reaches OnAppStateChanged once the SDK is part of
-        // the build; the desktop host raises none of its own.
+        AppStateNotifier.AppStateChanged += OnAppStateChanged;
+        FullScreenContent.Began += OnCovered;
+        FullScreenContent.Ended += OnUncovered;
+        _listening = true;
     }
 
     protected override void OnDestroy()
     {
+        if (_listening)
+        {
+            AppStateNotifier.AppStateChanged -= OnAppStateChanged;
+            FullScreenContent.Began -= OnCovered;
+            FullScreenContent.Ended -= OnUncovered;
+        }
+        _listening = false;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
@@ -135,37 +153,45 @@ public class AdController : Behaviour
         if (state == AppState.Foreground) ShowAppOpenAd();
     }
 
-    /// <summary>The application was paused (true) or resumed (false).</summary>
+    /// <summary>
+    /// The application was paused (true) or resumed (false): when a full-screen ad or an SDK form starts and stops
+    /// covering the game (as a phone pauses the app under them), and when the program's window loses or regains the
+    /// foreground (the program tells it).
+    /// </summary>
     public void OnApplicationPause(bool pause) => Log.Info("On Application Pause " + (pause ? "True" : "False"));
+
+    private void OnCovered(FullScreenContentKind kind) => OnApplicationPause(true);
+
+    private void OnUncovered() => OnApplicationPause(false);
 
     // ------------------------------------------------------------------ ad operations (class-level)
 
-    public static void LoadInterstitial() => AdManagers.Live?.LoadInterstitialAd();
-    public static void ShowInterstitial() => AdManagers.Live?.ShowInterstitial();
-    public static void LoadRewardedAd() => AdManagers.Live?.LoadRewardAd();
+    public static void LoadInterstitial() => Manager?.LoadInterstitialAd();
+    public static void ShowInterstitial() => Manager?.ShowInterstitial();
+    public static void LoadRewardedAd() => Manager?.LoadRewardAd();
 
     /// <summary>
     /// Shows a rewarded video; <paramref name="onReward"/> runs once, on the main thread, only when the video
     /// reports its reward as earned. Without an ad manager nothing happens and it never runs.
     /// </summary>
-    public static void ShowRewardAd(Action onReward) => AdManagers.Live?.ShowRewarded(onReward);
+    public static void ShowRewardAd(Action onReward) => Manager?.ShowRewarded(onReward);
 
     public static void ShowRewardOnClick() => ShowRewardAd(CallBackRewardedAd);
     public static void CallBackRewardedAd() => Log.Info("Reward callback triggered!");
 
-    public static void LoadBanner() => AdManagers.Live?.LoadBannerAd();
-    public static void ShowBanner() => AdManagers.Live?.ShowBannerAd();
-    public static void HideBanner() => AdManagers.Live?.HideBannerAd();
-    public static void DestroyBanner() => AdManagers.Live?.DestroyBannerAd();
+    public static void LoadBanner() => Manager?.LoadBannerAd();
+    public static void ShowBanner() => Manager?.ShowBannerAd();
+    public static void HideBanner() => Manager?.HideBannerAd();
+    public static void DestroyBanner() => Manager?.DestroyBannerAd();
 
-    public static void LoadTopRightBanner() => AdManagers.Live?.LoadTopRightBannerAd();
-    public static void ShowTopRightBanner() => AdManagers.Live?.ShowTopRightBannerAd();
-    public static void HideTopRightBanner() => AdManagers.Live?.HideTopRightBannerAd();
-    public static void DestroyTopRightBanner() => AdManagers.Live?.DestroyTopRightBannerAd();
-    public static void LoadTopLeftBanner() => AdManagers.Live?.LoadTopLeftBannerAd();
-    public static void ShowTopLeftBanner() => AdManagers.Live?.ShowTopLeftBannerAd();
-    public static void HideTopLeftBanner() => AdManagers.Live?.HideTopLeftBannerAd();
-    public static void DestroyTopLeftBanner() => AdManagers.Live?.DestroyTopLeftBannerAd();
+    public static void LoadTopRightBanner() => Manager?.LoadTopRightBannerAd();
+    public static void ShowTopRightBanner() => Manager?.ShowTopRightBannerAd();
+    public static void HideTopRightBanner() => Manager?.HideTopRightBannerAd();
+    public static void DestroyTopRightBanner() => Manager?.DestroyTopRightBannerAd();
+    public static void LoadTopLeftBanner() => Manager?.LoadTopLeftBannerAd();
+    public static void ShowTopLeftBanner() => Manager?.ShowTopLeftBannerAd();
+    public static void HideTopLeftBanner() => Manager?.HideTopLeftBannerAd();
+    public static void DestroyTopLeftBanner() => Manager?.DestroyTopLeftBannerAd();
 
     /// <summary>The right banner first, then the left.</summary>
     public static void ShowTopBanners()
@@ -194,27 +220,27 @@ public class AdController : Behaviour
         DestroyTopRightBanner();
     }
 
-    public static void LoadMediumBannerAd() => AdManagers.Live?.LoadMediumBannerAd();
-    public static void ShowMediumBannerAd() => AdManagers.Live?.ShowMediumBannerAd();
-    public static void HideMediumBannerAd() => AdManagers.Live?.HideMediumBannerAd();
-    public static void DestroyMediumBannerAd() => AdManagers.Live?.DestroyMediumBannerAd();
+    public static void LoadMediumBannerAd() => Manager?.LoadMediumBannerAd();
+    public static void ShowMediumBannerAd() => Manager?.ShowMediumBannerAd();
+    public static void HideMediumBannerAd() => Manager?.HideMediumBannerAd();
+    public static void DestroyMediumBannerAd() => Manager?.DestroyMediumBannerAd();
 
     /// <summary>Creates, loads and thereby shows the adaptive banner.</summary>
-    public static void LoadAdaptiveBannerAd() => AdManagers.Live?.LoadAdaptiveBannerAd();
+    public static void LoadAdaptiveBannerAd() => Manager?.LoadAdaptiveBannerAd();
 
-    public static void LoadRewardedInterstitialAd() => AdManagers.Live?.LoadRewardedInterstitialAd();
-    public static void ShowRewardedInterstitialAd() => AdManagers.Live?.ShowRewardedInterstitial();
+    public static void LoadRewardedInterstitialAd() => Manager?.LoadRewardedInterstitialAd();
+    public static void ShowRewardedInterstitialAd() => Manager?.ShowRewardedInterstitial();
 
     // ------------------------------------------------------------------ operations on the instance
 
-    public void HideAdaptiveBannerAd() => AdManagers.Live?.HideAdaptiveBannerAd();
-    public void DestroyAdaptiveBannerAd() => AdManagers.Live?.DestroyAdaptiveBannerAd();
-    public void ShowAppOpenAd() => AdManagers.Live?.ShowAppOpenAd();
-    public void RequestAppOpen() => AdManagers.Live?.LoadAppOpenAd();
+    public void HideAdaptiveBannerAd() => Manager?.HideAdaptiveBannerAd();
+    public void DestroyAdaptiveBannerAd() => Manager?.DestroyAdaptiveBannerAd();
+    public void ShowAppOpenAd() => Manager?.ShowAppOpenAd();
+    public void RequestAppOpen() => Manager?.LoadAppOpenAd();
 
-    public void ShowTopRightBannerAd() => AdManagers.LiveOlder?.ShowTopRightBanner();
-    public void HideTopRightBannerAd() => AdManagers.LiveOlder?.HideTopRightBannerAd();
-    public void LoadCollapsibleBannerAd() => AdManagers.LiveOlder?.LoadCollapsiveBannerAd();
+    public void ShowTopRightBannerAd() => Older?.ShowTopRightBanner();
+    public void HideTopRightBannerAd() => Older?.HideTopRightBannerAd();
+    public void LoadCollapsibleBannerAd() => Older?.LoadCollapsiveBannerAd();
 
     public void CheckRateGame() => RateScript?.CheckRateToShow();
 
@@ -236,6 +262,12 @@ public class AdController : Behaviour
         PlayerPrefs.SetInt(TotalScoreKey, PlayerPrefs.GetInt(TotalScoreKey, 0) + 200);
         Log.Info("Rewarded interstital ad watched successfully");
     }
+
+    /// <summary>The ad manager while it exists and has not been destroyed.</summary>
+    private static AdmobManagerScript? Manager => AdManagers.Live(AdmobManagerScript.Instance);
+
+    /// <summary>The older ad manager while it exists and has not been destroyed.</summary>
+    private static AdmobManager? Older => AdManagers.Live(AdmobManager.instance);
 
     private IRatePrompt? RateScript => Live(rateScript);
     private IShareManager? Share => Live(shareManager);

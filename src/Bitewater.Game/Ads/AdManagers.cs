@@ -1,33 +1,23 @@
+using Bitewater.Game.Ads.Adsetup2023;
+using Bitewater.Game.Ads.AdsetupV6;
 using Bitewater.Platform;
 
 namespace Bitewater.Game.Ads;
 
 /// <summary>
-/// Where the ad facade finds the ad managers: each manager puts itself here when it is created (the newest
-/// wins) and clears its entry when it is destroyed. A manager that is a destroyed engine object counts as
-/// absent, so a forward never reaches a manager whose scene is gone.
+/// The advertising kit's class-level state, which lives for one run of the app: the two managers' singletons
+/// and initialisation states and the requests waiting for the consent answer. Set back to its start values
+/// when the game's content is registered (at each start, and for each test engine).
 /// </summary>
 public static class AdManagers
 {
-    /// <summary>The ad manager of the current kit, or null.</summary>
-    public static IAdManager? Current;
-
-    /// <summary>The older ad manager, or null.</summary>
-    public static IOlderAdManager? Older;
-
-    /// <summary><see cref="Current"/> when it exists and has not been destroyed.</summary>
-    public static IAdManager? Live => IsAlive(Current) ? Current : null;
-
-    /// <summary><see cref="Older"/> when it exists and has not been destroyed.</summary>
-    public static IOlderAdManager? LiveOlder => IsAlive(Older) ? Older : null;
-
-    /// <summary>Back to no managers (at each start of the app).</summary>
     public static void Reset()
     {
-        Current = null;
-        Older = null;
+        AdmobManagerScript.ResetClassState();
+        AdmobManager.ResetClassState();
+        AdRequestGate.Reset();
     }
 
-    private static bool IsAlive(object? manager)
-        => manager is not null && (manager is not EngineObject o || EngineObject.IsAlive(o));
+    /// <summary><paramref name="component"/> while it is alive, otherwise null (a destroyed component only equals null).</summary>
+    internal static T? Live<T>(T? component) where T : EngineObject => component != null ? component : null;
 }

@@ -31,6 +31,9 @@ public class SplashScreen : Behaviour
         if (AdController.instance != null) AdController.instance.ShowAppOpenAd();
     }
 
+    // The top banners belong to the splash: they go when it does, rather than staying over the menus and the HUD.
+    protected override void OnDestroy() => HideTopBanners();
+
     public void ShowTopBanners() => AdController.ShowTopBanners();
 
     public void HideTopBanners() => AdController.HideTopBanners();

@@ -71,7 +71,7 @@ internal sealed class ConsentRuntime
         }
         if (!debug.TestDeviceHashedIds.Any(id => SameDeviceId(id, settings.DeviceHashedId)))
         {
-            Log.Info($"Consent debug settings are ignored: this device is not a test device. Add its hashed id \"{settings.DeviceHashedId}\" to the test device ids to use them.");
+            Log.Info("Consent debug settings are ignored: this device is not a test device (its hashed id, the SDK settings' deviceHashedId, is not in the test device ids).");
             return settings.Consent.Geography;
         }
         return debug.DebugGeography == DebugGeography.Eea ? ConsentGeography.Inside : ConsentGeography.Outside;

@@ -22,6 +22,7 @@ public abstract class CoreTest : IDisposable
         Prefs = new MemoryPreferenceStore();
         PlayerPrefs.Store = Prefs;
         StaticVariables.ResetGlobals();
+        Bitewater.Game.Content.Scenes.Parts.AdsBuilder.Enabled = false; // the advertising tests turn the ad kit on
     }
 
     public virtual void Dispose()

@@ -1,8 +1,10 @@
 using Bitewater.Game.Ads;
+using Bitewater.Game.Ads.AdsetupV6;
 using Bitewater.Game.Content;
 using Bitewater.Game.Content.Scenes;
 using Bitewater.Game.Tests.Core;
 using Bitewater.Platform;
+using Bitewater.Platform.Ads;
 using Bitewater.Platform.Devices;
 using Bitewater.Platform.Storage;
 
@@ -126,13 +128,13 @@ public class AdControllerTests : FrontendTest
         ads.PendingReward!();
         Assert.Equal(1, rewards);
 
-        // A manager that is a destroyed scene object counts as gone.
-        var dead = new SceneObject("DeadManager").AddComponent<DestroyedManager>();
-        EngineObject.Destroy(dead.SceneObject);
+        // A manager whose object was destroyed counts as gone.
+        EngineObject.Destroy(ads.SceneObject);
         Engine.Run(1);
-        AdManagers.Current = dead;
+        AdController.ShowRewardAd(() => rewards++);
         AdController.ShowInterstitial();
-        Assert.Empty(dead.Calls);
+        Assert.Equal(new[] { "ShowRewarded" }, ads.Calls);
+        Assert.Null(AdmobManagerScript.Instance);
     }
 
     [Fact]
@@ -167,39 +169,5 @@ public class AdControllerTests : FrontendTest
         Engine.RunFor(0.2f);
         Assert.True(CrossPromotionCall.crossPromotionShown);
         Assert.Contains("crossPromotionShown False", LogSink.Infos);
-    }
-
-    /// <summary>A manager living on a scene object, for the destroyed-manager case.</summary>
-    public sealed class DestroyedManager : Component, IAdManager
-    {
-        public readonly List<string> Calls = new();
-        public void LoadInterstitialAd() => Calls.Add("");
-        public void LoadRewardAd() => Calls.Add("");
-        public void LoadRewardedInterstitialAd() => Calls.Add("");
-        public void LoadBannerAd() => Calls.Add("");
-        public void LoadTopRightBannerAd() => Calls.Add("");
-        public void LoadTopLeftBannerAd() => Calls.Add("");
-        public void LoadAppOpenAd() => Calls.Add("");
-        public void LoadMediumBannerAd() => Calls.Add("");
-        public void LoadAdaptiveBannerAd() => Calls.Add("");
-        public void ShowInterstitial() => Calls.Add("");
-        public void ShowRewarded(Action onReward) => Calls.Add("");
-        public void ShowRewardedInterstitial() => Calls.Add("");
-        public void ShowBannerAd() => Calls.Add("");
-        public void ShowTopRightBannerAd() => Calls.Add("");
-        public void ShowTopLeftBannerAd() => Calls.Add("");
-        public void ShowMediumBannerAd() => Calls.Add("");
-        public void ShowAdaptiveBannerAd() => Calls.Add("");
-        public void ShowAppOpenAd() => Calls.Add("");
-        public void HideBannerAd() => Calls.Add("");
-        public void HideTopRightBannerAd() => Calls.Add("");
-        public void HideTopLeftBannerAd() => Calls.Add("");
-        public void HideMediumBannerAd() => Calls.Add("");
-        public void HideAdaptiveBannerAd() => Calls.Add("");
-        public void DestroyBannerAd() => Calls.Add("");
-        public void DestroyTopRightBannerAd() => Calls.Add("");
-        public void DestroyTopLeftBannerAd() => Calls.Add("");
-        public void DestroyMediumBannerAd() => Calls.Add("");
-        public void DestroyAdaptiveBannerAd() => Calls.Add("");
     }
 }

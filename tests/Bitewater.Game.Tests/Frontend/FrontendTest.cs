@@ -34,13 +34,9 @@ public abstract class FrontendTest : CoreTest
 
     protected static HeadlessDeviceBackend Device => (HeadlessDeviceBackend)DeviceServices.Backend;
 
-    /// <summary>Records what the facade forwards, as the game's ad manager would receive it.</summary>
+    /// <summary>Records what the facade forwards, as the game's ad manager would receive it (it takes the manager's place).</summary>
     protected static RecordingAdManager UseAdManager()
-    {
-        var manager = new RecordingAdManager();
-        AdManagers.Current = manager;
-        return manager;
-    }
+        => new SceneObject("RecordingAdManager").AddComponent<RecordingAdManager>();
 
     /// <summary>Opens a scene of the build directly and runs its first frame.</summary>
     protected void Open(string scene)

@@ -129,10 +129,11 @@ public class ConsentTests : SdkTest
     }
 
     [Fact]
-    public void An_unlisted_device_is_told_its_hashed_id()
+    public void An_unlisted_device_is_told_why_the_debug_settings_are_ignored_without_its_id_in_the_log()
     {
         Update(Debug(DebugGeography.Eea, "0000000000000000000000000000ABCD"));
-        Assert.Contains(LogSink.Infos, l => l.Contains(SdkSettings.DefaultDeviceHashedId, StringComparison.Ordinal));
+        Assert.Contains(LogSink.Infos, l => l.StartsWith("Consent debug settings are ignored: this device is not a test device", StringComparison.Ordinal));
+        Assert.DoesNotContain(LogSink.Lines, l => l.Text.Contains(SdkSettings.DefaultDeviceHashedId, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Bitewater.Game.Content.Scenes;
 /// The first scene (build index 0). It holds the objects that live for the whole run: the sound manager,
 /// whose sixteen named sources are its child objects, each playing one clip of the <see cref="SoundBank"/>.
 /// The manager keeps its object across every later scene load. The front end adds the publisher's title card
-/// and the ad facade with its privacy gate (<see cref="FirstSceneFrontend"/>).
+/// and the ad facade with its privacy gate (<see cref="FirstSceneFrontend"/>), and the advertising kit the
+/// facade forwards to (<see cref="Parts.AdsBuilder"/>).
 /// </summary>
 public static class BootScene
 {
@@ -59,6 +60,8 @@ public static class BootScene
             setup.Assign(manager, source);
         }
 
-        ServicesBuilder.Build(FirstSceneFrontend.Build());
+        var facade = FirstSceneFrontend.Build();
+        ServicesBuilder.Build(facade);
+        Parts.AdsBuilder.Build(facade);
     }
 }

@@ -1,8 +1,0 @@
-namespace Bitewater.Game.Ads;
-
-/// <summary>Whether the whole app is in front of the player or sent to the background.</summary>
-public enum AppState
-{
-    Foreground,
-    Background,
-}
