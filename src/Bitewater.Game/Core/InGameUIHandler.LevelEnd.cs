@@ -37,6 +37,8 @@ public partial class InGameUIHandler
         Log.Info("<color=magenta>---- STATE :::: LC</color>");
         TimerHandler.Run(false);
         if (Obj_LC != null) Obj_LC.SceneObject.SetActive(true);
+        // The double reward doubles the credited total: its video waits for the total to be there.
+        SetDoubleReady(false);
         if (InRace) ShowRaceResult(0);
         AdController.ShowInterstitial();
         Sound_Manager.PlayJingle(static s => s.Sound_Levelcomplete);
@@ -79,6 +81,7 @@ public partial class InGameUIHandler
         StaticVariables.AddCoins(mi_TotalReward);
         _creditedTotal = mi_TotalReward;
         _completionCredited = true;
+        SetDoubleReady(true);
         _doubleGranted = false;
         Log.Info("<color=cyan>---- Total Reward ::::" + mi_TotalReward.ToString(Inv) + "</color>");
 
@@ -204,5 +207,13 @@ public partial class InGameUIHandler
     {
         LeaveRace();
         SceneFlow.GoThroughLoading(scene);
+    }
+
+    /// <summary>The completion panel's "Btn_Double" takes presses only once there is a credited total to double.</summary>
+    private void SetDoubleReady(bool ready)
+    {
+        if (Obj_LC == null) return;
+        foreach (var button in Obj_LC.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button.Name == "Btn_Double") button.Interactable = ready;
     }
 }

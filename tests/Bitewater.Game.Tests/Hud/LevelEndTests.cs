@@ -378,4 +378,17 @@ public class LevelEndTests : HudTest
         Assert.True(UiPress.Find("Btn_Next") is { } b && b.RectTransform!.ScreenRect.Width > 100f);
         LogSink.AssertClean();
     }
+
+    [Fact]
+    public void The_double_reward_button_takes_presses_only_once_the_total_is_credited()
+    {
+        Play(3);
+        CompleteLevel();
+        Assert.True(RunUntil(() => CompletionPanelOpen, 2.1f));
+        var dbl = Hud.Obj_LC!.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == "Btn_Double");
+        Assert.False(dbl.Interactable);
+        Assert.True(RunUntil(() => StaticVariables.mi_TotalCoins > 0, 1.1f));
+        Assert.True(dbl.Interactable);
+        LogSink.AssertClean();
+    }
 }
