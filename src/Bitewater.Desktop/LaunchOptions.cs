@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Print a frames-per-second report at the end.</summary>
     public bool ReportFps { get; init; }
+    /// <summary>Print every log line on the terminal (else warnings and errors; the log file has every line either way).</summary>
+    public bool Verbose { get; init; }
     /// <summary>Buttons to click, in order.</summary>
     public IReadOnlyList<ScriptedPress> Presses { get; init; } = Array.Empty<ScriptedPress>();
     /// <summary>How the game starts: level, mode, shark, autoplay.</summary>

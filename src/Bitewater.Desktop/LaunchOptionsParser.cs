@@ -82,6 +82,8 @@ public static class LaunchOptionsParser
             static (o, _) => Set(o with { Game = o.Game with { Autoplay = true } })),
         new("--fps", null, "print a frames-per-second report at the end",
             static (o, _) => Set(o with { ReportFps = true })),
+        new("--verbose", null, "print every log line here too (else warnings and errors; the log file has them all)",
+            static (o, _) => Set(o with { Verbose = true })),
         new("--press", "NAME[@SECONDS]", "click the button named NAME once it is shown and can be pressed, not before S seconds", ReadPress)
             { HelpValue = "NAME[@S]", Repeatable = true },
     ];
