@@ -28,6 +28,10 @@ public sealed record LaunchOptions
     public string? ServicesPath { get; init; }
     /// <summary>PNG written after the last frame (absolute path).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>The window's size in pixels, in place of the size it had when it was last closed.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>Start in borderless full screen (F11 goes back to the window).</summary>
+    public bool Fullscreen { get; init; }
     /// <summary>Print a frames-per-second report at the end.</summary>
     public bool ReportFps { get; init; }
     /// <summary>Print every log line on the terminal (else warnings and errors; the log file has every line either way).</summary>

@@ -102,7 +102,7 @@ public sealed class ProgramTests : IDisposable
     public void AWindowRunWritesItsLastFrameToTheScreenshotPath()
     {
         var shot = Path.Combine(_dir, "deep", "shot.png");
-        var (status, output, error) = Run($"--scene Showcase --frames 20 --screenshot {shot} --verbose --prefs {_dir}/prefs.db");
+        var (status, output, error) = Run($"--scene Showcase --frames 20 --window 1280x720 --screenshot {shot} --verbose --prefs {_dir}/prefs.db");
         Assert.True(status == 0, error);
         Assert.Contains(shot, output);
         var image = Raylib.LoadImage(shot);

@@ -233,6 +233,19 @@ public partial class InGameUIHandler : Behaviour
         else if (!paused && gm.m_GameState == GameManager.e_Gamestate.GamePlay && !HelpPageOpen) Call_Pause(true);
     }
 
+    /// <summary>
+    /// The window lost the player's attention (another window took the focus, or it was minimised): the pause panel
+    /// opens when the level is being played (no help page, revive offer or result panel up, nothing covering it),
+    /// and stays open when the player comes back.
+    /// </summary>
+    public static void PauseForFocusLoss()
+    {
+        var hud = _instance;
+        var gm = Gm;
+        if (hud == null || gm == null || hud._paused || PlayFreeze.IsCovered) return;
+        if (gm.m_GameState == GameManager.e_Gamestate.GamePlay && !hud.HelpPageOpen) hud.Call_Pause(true);
+    }
+
     private bool HelpPageOpen => (mg_SurfaceHelp != null && mg_SurfaceHelp.ActiveSelf) || (mg_UnderWaterHelp != null && mg_UnderWaterHelp.ActiveSelf);
 
     /// <summary>Whether a level start opens a help page: level 1 until the surface help was closed once, level 2 until the under-water help was.</summary>
