@@ -30,8 +30,14 @@ public sealed record LaunchOptions
     public string? SdkSettingsPath { get; init; }
     /// <summary>PNG written after the last frame (absolute path).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>The window's size in pixels, in place of the size it had when it was last closed.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>Start in borderless full screen (F11 goes back to the window).</summary>
+    public bool Fullscreen { get; init; }
     /// <summary>Print a frames-per-second report at the end.</summary>
     public bool ReportFps { get; init; }
+    /// <summary>Print every log line on the terminal (else warnings and errors; the log file has every line either way).</summary>
+    public bool Verbose { get; init; }
     /// <summary>Buttons to click, in order.</summary>
     public IReadOnlyList<ScriptedPress> Presses { get; init; } = Array.Empty<ScriptedPress>();
     /// <summary>How the game starts: level, mode, shark, autoplay.</summary>

@@ -82,10 +82,15 @@ public static class LaunchOptionsParser
             static (o, v) => TryPath(v, out var shot) && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                 ? Set(o with { ScreenshotPath = shot })
                 : Reject($"--screenshot needs a path ending in .png, not '{v}'")) { HelpValue = "PATH" },
+        new("--window", "WxH", "open a window of W by H pixels (else the size it had when last closed)", ReadWindow),
+        new("--fullscreen", null, "start in full screen (F11 switches back and forth)",
+            static (o, _) => Set(o with { Fullscreen = true })),
         new("--autoplay", null, "a bot drives the shark",
             static (o, _) => Set(o with { Game = o.Game with { Autoplay = true } })),
         new("--fps", null, "print a frames-per-second report at the end",
             static (o, _) => Set(o with { ReportFps = true })),
+        new("--verbose", null, "print every log line here too (else warnings and errors; the log file has them all)",
+            static (o, _) => Set(o with { Verbose = true })),
         new("--press", "NAME[@SECONDS]", "click the button named NAME once it is shown and can be pressed, not before S seconds", ReadPress)
             { HelpValue = "NAME[@S]", Repeatable = true },
     ];
@@ -179,6 +184,15 @@ public static class LaunchOptionsParser
         "race" => Set(o with { Game = o.Game with { Mode = LaunchMode.Race } }),
         _ => Reject($"--mode is career, timer or race, not '{value}'"),
     };
+
+    private static Step ReadWindow(LaunchOptions o, string value)
+    {
+        var parts = value.Split('x', 'X');
+        const int min = Window.WindowPlacement.MinWidth, minH = Window.WindowPlacement.MinHeight, max = Window.WindowPlacement.MaxSide;
+        if (parts.Length == 2 && TryCount(parts[0], out int w) && TryCount(parts[1], out int h) && w >= min && h >= minH && w <= max && h <= max)
+            return Set(o with { WindowSize = (w, h) });
+        return Reject($"--window takes WIDTHxHEIGHT in pixels, from {min}x{minH} to {max}x{max} (say 1600x900), not '{value}'");
+    }
 
     private static Step ReadPress(LaunchOptions o, string value)
     {

@@ -13,8 +13,9 @@ using Raylib_cs;
 namespace Bitewater.Desktop;
 
 /// <summary>
-/// The windowed run: opens a resizable 1280×720 window titled "Bitewater" with the window's input, sound and
-/// device services, draws every frame through the <see cref="Renderer"/> (world, UI, overlay) and paces frames
+/// The windowed run: opens a resizable window titled "Bitewater" where it stood when it was last closed
+/// (<see cref="WindowKeeper"/>; 1280×720 the first time, <c>--window</c> and <c>--fullscreen</c> first) with the
+/// window's input, sound and device services, draws every frame through the <see cref="Renderer"/> (world, UI, overlay) and paces frames
 /// to 60 per second on a fixed cadence (<see cref="FramePacer"/>), with frame times from the clock (times the
 /// time scale).
 /// </summary>
@@ -48,11 +49,11 @@ public static class WindowHost
     public static string CannotOpenMessage(string problem)
         => NoDisplayMessage.Replace("no display to open a window on", problem, StringComparison.Ordinal);
 
-    /// <summary>Opens the window (false when it could not be opened).</summary>
-    public static bool OpenWindow(int width = Width, int height = Height)
+    /// <summary>Opens the window (false when it could not be opened); a hidden one is shown by the caller once placed.</summary>
+    public static bool OpenWindow(int width = Width, int height = Height, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(width, height, "Bitewater");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,6 +68,8 @@ public static class WindowHost
         public Renderer Renderer { get; }
         public UiResources Ui { get; }
         public IAudioBackend Audio { get; }
+        /// <summary>Whether the player is looking at the window; its loss pauses the play and quiets the sound.</summary>
+        public WindowFocus Focus { get; }
 
         public Services(Engine engine, bool sound = true)
         {
@@ -81,6 +84,22 @@ public static class WindowHost
             DeviceServices.Backend = new DesktopDeviceBackend(Renderer);
             ShareFacility.Clipboard = new WindowClipboard();
             engine.GetModule<WindowServices>().Attach(Renderer);
+            Focus = new WindowFocus();
+            Focus.Lost += OnFocusLost;
+            Focus.Regained += OnFocusRegained;
+            engine.AddModule(Focus);
+        }
+
+        // The play pauses (and stays paused when the player comes back); the sound is quiet while the window is away.
+        private static void OnFocusLost()
+        {
+            Bitewater.Game.Core.InGameUIHandler.PauseForFocusLoss();
+            if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(0f);
+        }
+
+        private static void OnFocusRegained()
+        {
+            if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(1f);
         }
 
         /// <summary>Starts drawing (after the first scene has opened, so the first frame shows it).</summary>
@@ -90,6 +109,8 @@ public static class WindowHost
         {
             Renderer.Dispose();
             Ui.Dispose();
+            Focus.Lost -= OnFocusLost;
+            Focus.Regained -= OnFocusRegained;
             (Audio as IDisposable)?.Dispose();
             DeviceServices.Backend = null!;
             ShareFacility.Clipboard = null!;
@@ -109,7 +130,8 @@ public static class WindowHost
             Console.Error.WriteLine(error);
             return 1;
         }
-        if (!OpenWindow())
+        var keeper = WindowKeeper.Open(Path.Combine(ProgramLog.DataFolderOf(o), DesktopSettings.FileName), o.WindowSize, o.Fullscreen);
+        if (keeper is null)
         {
             RunSession.CloseStore(prefs);
             Console.Error.WriteLine(CannotOpenMessage("the window could not be opened"));
@@ -127,10 +149,12 @@ public static class WindowHost
                 Raylib.CloseWindow();
                 return 2;
             }
+            engine.AddModule(keeper);
             // The first scene opens before anything is drawn, so the first frame shows it.
             engine.Tick(0f);
             services.StartDrawing(engine);
             status = Loop(engine, services.Renderer, session);
+            keeper.Save();
             session.Dispose();
             services.Dispose();
         }

@@ -115,6 +115,7 @@ public sealed class AdsWiringTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--verbose"); // the flows are read from the game's own log lines
         psi.Environment["XDG_DATA_HOME"] = _dir;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -84,4 +84,24 @@ public class InputMappingTests
         var real = Map(r => { r.Touches.Add((4, new Vector2(300f, 200f))); r.Touches.Add((7, new Vector2(10f, 700f))); });
         Assert.Equal(new[] { (4, new Vector2(300f, 520f)), (7, new Vector2(10f, 20f)) }, real.TouchPoints);
     }
+
+    [Theory]
+    [InlineData(GamepadButton.RightFaceDown, Key.GamepadA)]
+    [InlineData(GamepadButton.RightFaceRight, Key.GamepadB)]
+    [InlineData(GamepadButton.RightFaceUp, Key.GamepadY)]
+    [InlineData(GamepadButton.LeftTrigger1, Key.GamepadLeftShoulder)]
+    [InlineData(GamepadButton.RightTrigger1, Key.GamepadRightShoulder)]
+    [InlineData(GamepadButton.MiddleRight, Key.GamepadStart)]
+    [InlineData(GamepadButton.LeftFaceUp, Key.GamepadUp)]
+    [InlineData(GamepadButton.LeftFaceLeft, Key.GamepadLeft)]
+    public void GamepadButtonsBecomeTheirKeys(GamepadButton button, Key key)
+    {
+        var held = Map(r => r.HeldButtons.Add(button));
+        Assert.Contains(key, held.HeldKeys);
+        Assert.DoesNotContain(key, held.PressedKeys);
+        var tapped = Map(r => r.PressedButtons.Add(button));
+        Assert.Contains(key, tapped.PressedKeys);
+        var unknown = Map(r => r.HeldButtons.Add(GamepadButton.Unknown));
+        Assert.Empty(unknown.HeldKeys);
+    }
 }

@@ -51,7 +51,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 UseShellExecute = false,
             };
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
-            foreach (var a in new[] { "--headless", "--level", level.ToString(), "--autoplay", "--seconds", "100000", "--prefs", prefs }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "--headless", "--level", level.ToString(), "--autoplay", "--seconds", "100000", "--prefs", prefs, "--verbose" }) start.ArgumentList.Add(a);
             start.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, $"chain{chain}", "data");
 
             int rewarded = 0;

@@ -25,6 +25,14 @@ public class LaunchOptionsParserTests
     [InlineData("--press Btn_Play@soon", "--press takes NAME or NAME@SECONDS")]
     [InlineData("--press Btn_Play@-1", "--press takes NAME or NAME@SECONDS")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--window 1600", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window 1600x", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window 1600x900x2", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window -1600x900", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window 99999x900", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--fullscreen=1", "--fullscreen takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--headless --screenshot /tmp/a.png", "--screenshot needs the window")]
     [InlineData("--level 16", "--level 16 does not exist in career, which has levels 1 to 15")]
     [InlineData("--level 16 --mode career", "--level 16 does not exist in career")]
@@ -47,7 +55,7 @@ public class LaunchOptionsParserTests
     public void EveryOptionIsReadIntoTheLaunchOptions()
     {
         var r = LaunchOptionsParser.Parse(("--headless --frames 120 --seconds 2.5 --scene GamePlay_Surface --level 7 --mode timer " +
-            "--shark 3 --time-scale 4 --seed -9 --prefs prefs.db --autoplay --fps --press Btn_Play --press Btn_Next@1.5").Split(' '));
+            "--shark 3 --time-scale 4 --seed -9 --prefs prefs.db --window 1600X900 --fullscreen --autoplay --fps --verbose --press Btn_Play --press Btn_Next@1.5").Split(' '));
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
         Assert.True(o.Headless);
@@ -62,6 +70,9 @@ public class LaunchOptionsParserTests
         Assert.Equal(Path.GetFullPath("prefs.db"), o.PrefsPath);
         Assert.True(o.Game.Autoplay);
         Assert.True(o.ReportFps);
+        Assert.Equal((1600, 900), o.WindowSize);
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Verbose);
         Assert.Equal(new[] { new ScriptedPress("Btn_Play", 0f), new ScriptedPress("Btn_Next", 1.5f) }, o.Presses);
     }
 

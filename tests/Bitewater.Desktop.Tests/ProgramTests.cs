@@ -48,11 +48,43 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void AHeadlessRunEndsAfterItsFramesAndReportsItsRate()
     {
-        var (status, output, _) = Run($"--headless --scene Showcase --frames 30 --fps --prefs {_dir}/prefs.db");
+        var (status, output, _) = Run($"--headless --scene Showcase --frames 30 --fps --verbose --prefs {_dir}/prefs.db");
         Assert.Equal(0, status);
         Assert.Contains("opening scene 'Showcase'", output);
         Assert.Matches(@"fps: [0-9.]+ mean over 30 headless frames", output);
         Assert.True(File.Exists(Path.Combine(_dir, "prefs.db")), "the preferences file named on the command line is used");
+    }
+
+    [Fact]
+    public void ADefaultRunPrintsOneStartLineAndItsLogFileHoldsEveryLine()
+    {
+        var (status, output, error) = Run($"--headless --level 1 --autoplay --seconds 30 --prefs {_dir}/prefs.db");
+        Assert.True(status == 0, error);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var logs = Directory.GetFiles(Path.Combine(_dir, "logs"), "bitewater-*.log");
+        var file = Assert.Single(logs);
+        Assert.Contains(file, line);
+        Assert.DoesNotContain("error", error);
+
+        var logged = File.ReadAllText(file);
+        foreach (var info in new[] { "---- Autoplay: a bot drives the shark.", "---- Launch: level 1", "---- DATA :::: " })
+            Assert.Contains(info, logged);
+        Assert.DoesNotContain("<color", logged);
+    }
+
+    [Fact]
+    public void VerbosePrintsEveryLineOfTheLogFileOnTheTerminalToo()
+    {
+        var (status, output, error) = Run($"--headless --level 1 --seconds 5 --verbose --prefs {_dir}/prefs.db");
+        Assert.True(status == 0, error);
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "bitewater-*.log"));
+        // Every info line of the file is on standard output, in the same order, without its time of day.
+        var stamped = new System.Text.RegularExpressions.Regex(@"^\d\d:\d\d:\d\d\.\d{3}  (?!warning: |error: )");
+        var fromFile = File.ReadAllLines(file).Where(l => stamped.IsMatch(l)).Select(l => l[14..]).ToList();
+        var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.True(fromFile.Count > 10, $"only {fromFile.Count} lines were logged");
+        Assert.Equal(fromFile, printed.Where(p => fromFile.Contains(p)).ToList());
+        Assert.Contains("---- DATA :::: ", output);
     }
 
     [Theory]
@@ -157,7 +189,7 @@ public sealed class ProgramTests : IDisposable
     public async Task ASecondGameOnTheSamePreferencesSaysSoAndEndsWithStatusOneLeavingTheFirstOnesProgress()
     {
         var prefs = Path.Combine(_dir, "shared.db");
-        var args = new[] { "--headless", "--level", "1", "--autoplay", "--seconds", "100000", "--prefs", prefs };
+        var args = new[] { "--headless", "--level", "1", "--autoplay", "--seconds", "100000", "--prefs", prefs, "--verbose" };
         using var first = Process.Start(StartInfo(args))!;
         try
         {
@@ -200,7 +232,7 @@ public sealed class ProgramTests : IDisposable
     public void AWindowRunWritesItsLastFrameToTheScreenshotPath()
     {
         var shot = Path.Combine(_dir, "deep", "shot.png");
-        var (status, output, error) = Run($"--scene Showcase --frames 20 --screenshot {shot} --prefs {_dir}/prefs.db");
+        var (status, output, error) = Run($"--scene Showcase --frames 20 --window 1280x720 --screenshot {shot} --verbose --prefs {_dir}/prefs.db");
         Assert.True(status == 0, error);
         Assert.Contains(shot, output);
         var image = Raylib.LoadImage(shot);

@@ -59,7 +59,7 @@ public sealed class ServicesOptionTests : IDisposable
               "messaging": { "messages": [ { "from": "/topics/test", "afterSeconds": 1 } ] }
             }
             """);
-        var (status, output, errors) = Run("--headless", "--level", "1", "--seconds", "4", "--prefs", Path.Combine(_dir, "prefs.db"), "--services", settings);
+        var (status, output, errors) = Run("--headless", "--verbose", "--level", "1", "--seconds", "4", "--prefs", Path.Combine(_dir, "prefs.db"), "--services", settings);
 
         Assert.Equal(0, status);
         Assert.Contains("    config_test_string: from the file (source: remote)", output);

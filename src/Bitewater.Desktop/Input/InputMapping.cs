@@ -7,7 +7,7 @@ namespace Bitewater.Desktop.Input;
 /// <summary>
 /// The pure translation from the window's raw input to the host's <see cref="InputFrame"/>: y flipped to a
 /// bottom-left origin, raylib keys to <see cref="Key"/>s (keypad Enter counts as Enter), the stick's y turned
-/// up, and touch points that merely echo the held mouse (the windowing layer reports the mouse as a touch)
+/// up, the gamepad's buttons to the gamepad keys, and touch points that merely echo the held mouse (the windowing layer reports the mouse as a touch)
 /// left out so the mouse is not counted twice.
 /// </summary>
 public static class InputMapping
@@ -36,6 +36,21 @@ public static class InputMapping
     }
 
     public static Key ToHost(KeyboardKey key) => s_toHost.TryGetValue(key, out var k) ? k : Key.None;
+
+    /// <summary>The gamepad buttons the game knows, read as keys: the face buttons by position (A at the bottom), shoulders, Start/Back, d-pad.</summary>
+    public static readonly IReadOnlyList<(GamepadButton Raylib, Key Host)> Buttons =
+    [
+        (GamepadButton.RightFaceDown, Key.GamepadA), (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.RightFaceLeft, Key.GamepadX), (GamepadButton.RightFaceUp, Key.GamepadY),
+        (GamepadButton.LeftTrigger1, Key.GamepadLeftShoulder), (GamepadButton.RightTrigger1, Key.GamepadRightShoulder),
+        (GamepadButton.MiddleRight, Key.GamepadStart), (GamepadButton.MiddleLeft, Key.GamepadBack),
+        (GamepadButton.LeftFaceUp, Key.GamepadUp), (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.LeftFaceLeft, Key.GamepadLeft), (GamepadButton.LeftFaceRight, Key.GamepadRight),
+    ];
+
+    private static readonly Dictionary<GamepadButton, Key> s_buttonToHost = Buttons.ToDictionary(b => b.Raylib, b => b.Host);
+
+    public static Key ToHost(GamepadButton button) => s_buttonToHost.TryGetValue(button, out var k) ? k : Key.None;
 
     /// <summary>A window pixel (origin top left, y down) as a host screen point (origin bottom left, y up).</summary>
     public static Vector2 ToHost(Vector2 windowPixel, float windowHeight) => new(windowPixel.X, windowHeight - windowPixel.Y);
@@ -70,6 +85,16 @@ public static class InputMapping
         foreach (var k in raw.PressedKeys)
         {
             var key = ToHost(k);
+            if (key != Key.None) frame.PressedKeys.Add(key);
+        }
+        foreach (var b in raw.HeldButtons)
+        {
+            var key = ToHost(b);
+            if (key != Key.None) frame.HeldKeys.Add(key);
+        }
+        foreach (var b in raw.PressedButtons)
+        {
+            var key = ToHost(b);
             if (key != Key.None) frame.PressedKeys.Add(key);
         }
     }

@@ -19,6 +19,8 @@ public sealed class RawInput
     public readonly List<(int Id, Vector2 Position)> Touches = new();
     public readonly List<KeyboardKey> HeldKeys = new();
     public readonly List<KeyboardKey> PressedKeys = new();
+    public readonly List<GamepadButton> HeldButtons = new();
+    public readonly List<GamepadButton> PressedButtons = new();
 
     public void Clear()
     {
@@ -29,5 +31,7 @@ public sealed class RawInput
         Touches.Clear();
         HeldKeys.Clear();
         PressedKeys.Clear();
+        HeldButtons.Clear();
+        PressedButtons.Clear();
     }
 }

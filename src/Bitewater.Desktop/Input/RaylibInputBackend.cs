@@ -5,7 +5,7 @@ namespace Bitewater.Desktop.Input;
 
 /// <summary>
 /// The window's input: the mouse (the input system makes it touch 0), real touch points where the device has
-/// them, the keys the game knows, the scroll wheel and the first gamepad's left stick.
+/// them, the keys the game knows, the scroll wheel and the first gamepad's left stick and buttons.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
@@ -29,6 +29,13 @@ public sealed class RaylibInputBackend : IInputBackend
             raw.LeftStick = new System.Numerics.Vector2(
                 Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
                 Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            var buttons = InputMapping.Buttons;
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                var b = buttons[i].Raylib;
+                if (Raylib.IsGamepadButtonDown(0, b)) raw.HeldButtons.Add(b);
+                if (Raylib.IsGamepadButtonPressed(0, b)) raw.PressedButtons.Add(b);
+            }
         }
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) raw.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));

@@ -180,8 +180,25 @@ public partial class InGameUIHandler : Behaviour
         if (_instance != null) _instance.Call_BloodEffect(health);
     }
 
-    /// <summary>The HUD's depth buttons: (down held, up held); neither without a HUD.</summary>
-    public static (bool Down, bool Up) DepthButtons => _instance != null ? (_instance.MoveDown, _instance.MoveUp) : (false, false);
+    /// <summary>
+    /// The HUD's depth buttons: (down held, up held); neither without a HUD. While the buttons are shown the dive and
+    /// rise keys hold them too (<see cref="PlayKeys"/>), one at a time; the buttons' own flags stay the buttons'.
+    /// </summary>
+    public static (bool Down, bool Up) DepthButtons
+    {
+        get
+        {
+            var hud = _instance;
+            if (hud == null) return (false, false);
+            bool down = hud.MoveDown, up = hud.MoveUp;
+            if (!down && !up && hud.YArrowsParent != null && hud.YArrowsParent.ActiveInHierarchy && !PlayFreeze.IsFrozen)
+            {
+                bool dive = PlayKeys.DiveHeld, rise = PlayKeys.RiseHeld;
+                if (dive != rise) (down, up) = (dive, rise);
+            }
+            return (down, up);
+        }
+    }
 
     private static GameManager? Gm => GameManager._instance;
 
@@ -220,17 +237,35 @@ public partial class InGameUIHandler : Behaviour
     }
 
     /// <summary>
-    /// The desktop's back key: Escape opens the pause panel during play and closes it again. Nothing else
-    /// reacts to it (the help pages, the revive offer and the result panels wait for their buttons).
+    /// The desktop's keys of the HUD (<see cref="PlayKeys"/>): Escape or Start opens the pause panel during play and
+    /// closes it again (so does the gamepad's B); L or Y slides the target list during play. Nothing else reacts to
+    /// them (the help pages, the revive offer and the result panels wait for their buttons).
     /// </summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || PlayFreeze.IsCovered) return;
+        if (PlayFreeze.IsCovered) return;
+        bool pauseKey = PlayKeys.PauseDown, resumeKey = PlayKeys.ResumeDown, listKey = PlayKeys.TargetListDown;
+        if (!pauseKey && !resumeKey && !listKey) return;
         var gm = Gm;
         if (gm == null) return;
         bool paused = mg_Pause != null && mg_Pause.ActiveSelf;
-        if (paused && gm.m_GameState == GameManager.e_Gamestate.Pause) Call_Pause(false);
-        else if (!paused && gm.m_GameState == GameManager.e_Gamestate.GamePlay && !HelpPageOpen) Call_Pause(true);
+        bool playing = !paused && gm.m_GameState == GameManager.e_Gamestate.GamePlay && !HelpPageOpen;
+        if (paused && gm.m_GameState == GameManager.e_Gamestate.Pause && (pauseKey || resumeKey)) Call_Pause(false);
+        else if (playing && pauseKey) Call_Pause(true);
+        else if (playing && listKey && mg_TargetsObj != null && mg_TargetsObj.ActiveInHierarchy) On_BtnClick("Btn_TargetsOpen");
+    }
+
+    /// <summary>
+    /// The window lost the player's attention (another window took the focus, or it was minimised): the pause panel
+    /// opens when the level is being played (no help page, revive offer or result panel up, nothing covering it),
+    /// and stays open when the player comes back.
+    /// </summary>
+    public static void PauseForFocusLoss()
+    {
+        var hud = _instance;
+        var gm = Gm;
+        if (hud == null || gm == null || hud._paused || PlayFreeze.IsCovered) return;
+        if (gm.m_GameState == GameManager.e_Gamestate.GamePlay && !hud.HelpPageOpen) hud.Call_Pause(true);
     }
 
     private bool HelpPageOpen => (mg_SurfaceHelp != null && mg_SurfaceHelp.ActiveSelf) || (mg_UnderWaterHelp != null && mg_UnderWaterHelp.ActiveSelf);

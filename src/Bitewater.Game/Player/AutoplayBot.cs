@@ -64,6 +64,12 @@ public sealed class AutoplayBot : EngineModule
         return bot;
     }
 
+    /// <summary>
+    /// Plays with the keyboard alone: the steering as held arrow keys (W, A, S, D), the depth as held Q and E, and the
+    /// help page's button pressed with Enter through the UI's focus, so that no pointer is ever used.
+    /// </summary>
+    public bool UseKeyboard { get; set; }
+
     /// <summary>The target the bot is heading for (null when none).</summary>
     public Transform? Target => _target;
 
@@ -81,7 +87,7 @@ public sealed class AutoplayBot : EngineModule
         }
         if (gm == null || gm.mg_CurrentShark == null || gm.m_GameState != GameManager.e_Gamestate.GamePlay)
         {
-            input.SetStick(Vector2.Zero);
+            Stick(input, Vector2.Zero);
             ReleaseDepth(input);
             if (gm != null && now >= _nextHelpCheck) { _nextHelpCheck = now + 0.5f; CloseHelp(input); }
             return;
@@ -89,7 +95,7 @@ public sealed class AutoplayBot : EngineModule
         if (now >= _nextHelpCheck)
         {
             _nextHelpCheck = now + 0.5f;
-            if (CloseHelp(input)) { input.SetStick(Vector2.Zero); ReleaseDepth(input); return; }
+            if (CloseHelp(input)) { Stick(input, Vector2.Zero); ReleaseDepth(input); return; }
         }
 
         var shark = gm.mg_CurrentShark.Transform;
@@ -101,7 +107,7 @@ public sealed class AutoplayBot : EngineModule
         }
         if (_target == null)
         {
-            input.SetStick(Vector2.Zero);
+            Stick(input, Vector2.Zero);
             ReleaseDepth(input);
             return;
         }
@@ -142,8 +148,22 @@ public sealed class AutoplayBot : EngineModule
             _reverseUntil = now + 1.5f;
         }
         if (now < _reverseUntil) stick = new Vector2(stick.X >= 0f ? -0.6f : 0.6f, -1f);
-        input.SetStick(stick);
+        Stick(input, stick);
         HoldDepth(input, goal.Y - pos.Y);
+    }
+
+    /// <summary>The stick for this frame, or with the keyboard the keys that give its direction, held for this frame.</summary>
+    private void Stick(ScriptedInput input, Vector2 stick)
+    {
+        if (!UseKeyboard)
+        {
+            input.SetStick(stick);
+            return;
+        }
+        if (stick.X > 0.15f) input.HoldKey(Key.D);
+        else if (stick.X < -0.15f) input.HoldKey(Key.A);
+        if (stick.Y > 0.5f) input.HoldKey(Key.W);
+        else if (stick.Y < -0.5f) input.HoldKey(Key.S);
     }
 
     /// <summary>Follows the target's motion as a player sees it: its velocity from where it was a frame ago.</summary>
@@ -374,6 +394,11 @@ public sealed class AutoplayBot : EngineModule
         var arrows = hud != null ? hud.YArrowsParent : null;
         int want = 0;
         if (arrows != null && arrows.ActiveInHierarchy) want = dy < -DepthDeadBand ? -1 : dy > DepthDeadBand ? 1 : 0;
+        if (UseKeyboard)
+        {
+            if (want != 0) input.HoldKey(want < 0 ? Key.Q : Key.E);
+            return;
+        }
         if (want == _depthHeld) return;
         ReleaseDepth(input);
         if (want == 0) return;
@@ -403,7 +428,9 @@ public sealed class AutoplayBot : EngineModule
             if (rect is null) continue;
             // The page is still popping in: wait until the button stands at its full size, as a player would.
             if (!FullyShown(rect)) return true;
-            input.Tap(rect.ScreenRect.Center);
+            // With the keyboard: the first Enter shows the focus on the page's button, the next one presses it.
+            if (UseKeyboard) input.TapKey(Key.Enter);
+            else input.Tap(rect.ScreenRect.Center);
             Log.Info("---- Autoplay: closing the help page (" + button.SceneObject.Name + ")");
             return true;
         }

@@ -101,7 +101,7 @@ public partial class SharkControlls_New : SharkBiter
     protected override void Update()
     {
         bool paused = GameManager.State == GameManager.e_Gamestate.Pause || PlayFreeze.IsFrozen;
-        if (!paused && Input.GetKeyDown(Key.Space) && StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface)
+        if (!paused && PlayKeys.JumpDown && StaticVariables.m_GamePlay == StaticVariables.e_GamePlay.Surface)
             Jump();
         // Health that ran out while no offer could open (the pause) leads to the offer once play goes on.
         if (mf_CurrentHeath <= 0f && GameManager.InPlay) OutOfHealth();

@@ -60,6 +60,17 @@ public static class Log
         set => TerminalLogSink.Enabled = value;
     }
 
+    /// <summary>
+    /// The lowest level the terminal prints: <see cref="LogLevel.Info"/> (every line, the default) or
+    /// <see cref="LogLevel.Warning"/> (warnings and errors only: a quiet terminal, with every line in a log file).
+    /// Other sinks hear every line whatever this says.
+    /// </summary>
+    public static LogLevel TerminalLevel
+    {
+        get => TerminalLogSink.MinimumLevel;
+        set => TerminalLogSink.MinimumLevel = value;
+    }
+
     /// <summary>Removes rich-text mark-up: colour, bold, italic and size tags.</summary>
     public static string StripTags(string text)
     {
@@ -93,14 +104,18 @@ public static class Log
     }
 }
 
-/// <summary>Prints to standard output (info) and standard error (warnings and errors), tags stripped.</summary>
+/// <summary>
+/// Prints to standard output (info) and standard error (warnings and errors), tags stripped; lines below
+/// <see cref="Log.TerminalLevel"/> are left out.
+/// </summary>
 public sealed class TerminalLogSink : ILogSink
 {
     internal static bool Enabled = true;
+    internal static LogLevel MinimumLevel = LogLevel.Info;
 
     public void Write(LogLevel level, string text)
     {
-        if (!Enabled) return;
+        if (!Enabled || level < MinimumLevel) return;
         var plain = Log.StripTags(text);
         switch (level)
         {

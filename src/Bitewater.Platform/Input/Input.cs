@@ -37,4 +37,7 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
 
     public static Vector2 ScreenSize => S.ScreenSize;
+
+    /// <summary>The device the player used last (pointer, keyboard or gamepad).</summary>
+    public static InputDevice LastDevice => S.LastDevice;
 }

@@ -16,7 +16,10 @@ public struct Touch
         => $"Touch {FingerId} {Phase} at ({Position.X:0.#}, {Position.Y:0.#}) moved ({DeltaPosition.X:0.#}, {DeltaPosition.Y:0.#})";
 }
 
-/// <summary>Keys the game and the window use.</summary>
+/// <summary>
+/// Keys the game and the window use, and the first gamepad's buttons (from <see cref="GamepadA"/> on), which are read
+/// as keys: held, down and up like any key.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -25,7 +28,24 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl,
     Up, Down, Left, Right, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The gamepad's bottom face button (A on most pads, cross on others).</summary>
+    GamepadA,
+    /// <summary>The right face button (B, circle).</summary>
+    GamepadB,
+    /// <summary>The left face button (X, square).</summary>
+    GamepadX,
+    /// <summary>The top face button (Y, triangle).</summary>
+    GamepadY,
+    GamepadLeftShoulder, GamepadRightShoulder,
+    /// <summary>The right middle button (Start, Menu, Options).</summary>
+    GamepadStart,
+    /// <summary>The left middle button (Back, View, Select).</summary>
+    GamepadBack,
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
 }
+
+/// <summary>What the player used last: the mouse or a finger, the keyboard, or a gamepad.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
 
 /// <summary>
 /// The raw input of one frame as a backend reports it: the window's mouse, real touches, held keys, the

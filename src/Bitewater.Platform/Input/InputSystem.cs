@@ -131,6 +131,15 @@ public sealed class InputSystem : EngineModule
     public Vector2 MousePosition => _mousePosition;
     public Vector2 MouseDelta => _mouseDelta;
 
+    /// <summary>
+    /// The device the player used last: a key going down (keyboard or gamepad button), the stick pushed past its dead
+    /// zone, or a press, touch or move of the mouse. <see cref="InputDevice.Pointer"/> until anything was used.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>True for the keys that are gamepad buttons.</summary>
+    public static bool IsGamepadKey(Key key) => key >= Key.GamepadA;
+
     /// <summary>Wheel movement this frame in notches, positive away from the user.</summary>
     public float ScrollWheelNotches => _frame.ScrollWheel;
 
@@ -189,6 +198,20 @@ public sealed class InputSystem : EngineModule
         UpdateMouse();
         UpdateTouches();
         UpdateAxes(Engine.Clock.UnscaledDeltaTime);
+        UpdateLastDevice();
+    }
+
+    private void UpdateLastDevice()
+    {
+        for (int i = 1; i < s_keyCount; i++)
+        {
+            if (!_down[i]) continue;
+            LastDevice = IsGamepadKey((Key)i) ? InputDevice.Gamepad : InputDevice.Keyboard;
+            return;
+        }
+        if (_stick != Vector2.Zero) { LastDevice = InputDevice.Gamepad; return; }
+        if (_touchCount > 0 || _mouseHeld[0] || _mouseHeld[1] || _mouseHeld[2] || _mouseDelta.LengthSquared() > 4f || _frame.ScrollWheel != 0f)
+            LastDevice = InputDevice.Pointer;
     }
 
     private void UpdateKeys()

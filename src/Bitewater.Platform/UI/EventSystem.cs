@@ -18,7 +18,7 @@ namespace Bitewater.Platform.UI;
 /// element under it. Events go to every active and enabled behaviour of the receiving object that implements
 /// the interface; a receiver that throws is logged and the frame goes on.
 /// </summary>
-public sealed class EventSystem : EngineModule
+public sealed partial class EventSystem : EngineModule
 {
     /// <summary>Pointer id of the hovering mouse (not pressed).</summary>
     public const int MousePointerId = -1;
@@ -118,6 +118,8 @@ public sealed class EventSystem : EngineModule
         }
         float wheel = input.ScrollWheelNotches;
         if (wheel != 0f) Scroll(mouse, wheel, ui);
+
+        Navigate(input);
     }
 
     protected internal override void SceneUnloaded(Scene scene)
@@ -134,6 +136,7 @@ public sealed class EventSystem : EngineModule
         }
         _mouse.PointerEnter = null;
         _mouse.PointerCurrentRaycast = default;
+        ForgetFocusIn(scene);
     }
 
     protected internal override void Shutdown()

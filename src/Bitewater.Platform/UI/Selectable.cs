@@ -26,6 +26,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Whether the keyboard and gamepad can move the focus onto this control (<see cref="EventSystem.Focused"/>).
+    /// Controls that have keys of their own and sit under play (a pause or jump button) turn it off, so that the
+    /// arrow keys steer rather than wander over them.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;

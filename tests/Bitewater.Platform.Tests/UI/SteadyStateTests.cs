@@ -47,4 +47,32 @@ public class SteadyStateTests : UiTest
         Assert.True(allocated == 0, $"allocated {allocated} bytes over 200 frames");
         Assert.Contains("drag", stick.Journal);
     }
+
+    [Fact]
+    public void Frames_with_a_shown_focus_ring_allocate_nothing()
+    {
+        var canvas = MakeCanvas();
+        var pulse = MakeButton("Pulsing", canvas.Transform, 300, 300, 300, 120);
+        MakeButton("Other", canvas.Transform, 900, 300, 300, 120);
+        Step();
+        Script.TapKey(Key.Down);
+        Step(3);
+        Assert.Equal("Pulsing", EventSystem.Current.Focused?.Name);
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // The focused button breathes, so the ring follows it every frame.
+                pulse.Transform.LocalScale = new Vector3(1f + 0.05f * MathF.Sin(i * 0.2f));
+                Engine.Tick(Frame);
+                foreach (var g in UiSystem.Current.DrawList) g.GetMesh();
+            }
+        }
+        Run(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"allocated {allocated} bytes over 200 frames");
+        Assert.NotNull(EventSystem.Current.FocusRingObject);
+    }
 }

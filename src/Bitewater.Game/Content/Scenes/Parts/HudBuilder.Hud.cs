@@ -80,6 +80,8 @@ public static partial class HudBuilder
 
         var tab = TextButton(drawer.Transform, "Btn_TargetsOpen", TopLeft, new Vector2(DrawerWidth - 4f, -6f), new Vector2(66f, 120f), "<", 50, Slate, 20f, hud);
         hud.Text_TargetPlacementInfo = tab.GetComponentInChildren<Text>();
+        // The play's own buttons have keys (PlayKeys): the arrow keys steer instead of moving the focus over them.
+        tab.GetComponent<Button>()!.Navigable = false;
     }
 
     /// <summary>A drawer row: a pill from the drawer's left edge, <paramref name="height"/> tall, its top at <paramref name="top"/>.</summary>
@@ -89,7 +91,9 @@ public static partial class HudBuilder
     private static void JumpButton(Transform root, InGameUIHandler hud)
     {
         var jump = ThumbButton(root, "Btn_Jump", BottomRight, new Vector2(-100f, 110f), 240f, "JUMP", 50, Blue);
-        jump.AddComponent<Button>().AddBinding(hud, "On_BtnClick", "Btn_Jump");
+        var press = jump.AddComponent<Button>();
+        press.AddBinding(hud, "On_BtnClick", "Btn_Jump");
+        press.Navigable = false;
         hud.mg_BtnJump = jump;
     }
 
@@ -131,7 +135,9 @@ public static partial class HudBuilder
     {
         var btn = Img(root, "Btn_Pause", TopLeft, TopLeft, new Vector2(34f, -34f), new Vector2(116f, 116f), Color.White, Sprite.Rounded(30f));
         Shade(btn.SceneObject, Color.Hex("#0B2239"), Color.Hex("#2A6EA8"));
-        btn.SceneObject.AddComponent<Button>().AddBinding(hud, "Call_Pause", true);
+        var press = btn.SceneObject.AddComponent<Button>();
+        press.AddBinding(hud, "Call_Pause", true);
+        press.Navigable = false;
         btn.SceneObject.AddComponent<UIButtonClickAnimation>();
         foreach (float x in new[] { -17f, 17f })
             Deco(btn.Transform, "PauseBar", Centre, Centre, new Vector2(x, 0f), new Vector2(20f, 58f), Color.White, Sprite.Rounded(6f));

@@ -13,38 +13,63 @@ public static partial class HudBuilder
 {
     // ------------------------------------------------------------------ help pages
 
-    private static readonly (string Key, string Line)[] SurfaceHelpLines =
+    // Each line as the touch player, the keyboard player and the gamepad player reads it (HelpLinesByDevice picks).
+    private static readonly (string Key, string Touch, string Keyboard, string Gamepad)[] SurfaceHelpLines =
     [
-        ("1", "Drag the joystick to swim: push it up to charge ahead, to the side to turn."),
-        ("2", "The arrow keys or WASD steer too; the camera follows behind your shark."),
-        ("3", "Swim forward and tap JUMP (or press Space) to leap out of the water."),
-        ("4", "Clear every target on the list at the left. Watch out: hunters shoot back!"),
+        ("1", "Drag the joystick to swim: push it up to charge ahead, to the side to turn.",
+            "Hold W or Up to charge ahead; A and D (or Left and Right) turn your shark.",
+            "Push the left stick up to charge ahead, to the side to turn."),
+        ("2", "The arrow keys or WASD steer too; the camera follows behind your shark.",
+            "The camera follows behind your shark. Escape pauses the hunt.",
+            "The camera follows behind your shark. Start pauses the hunt."),
+        ("3", "Swim forward and tap JUMP (or press Space) to leap out of the water.",
+            "Swim forward and press Space to leap out of the water.",
+            "Swim forward and press A to leap out of the water."),
+        ("4", "Clear every target on the list at the left. Watch out: hunters shoot back!",
+            "Clear every target on the list at the left (L hides it). Hunters shoot back!",
+            "Clear every target on the list at the left (Y hides it). Hunters shoot back!"),
     ];
 
-    private static readonly (string Key, string Line)[] UnderWaterHelpLines =
+    private static readonly (string Key, string Touch, string Keyboard, string Gamepad)[] UnderWaterHelpLines =
     [
-        ("1", "Drag the joystick to swim: push it up to charge ahead, to the side to turn."),
-        ("2", "Hold DIVE to sink deeper and RISE to climb back up."),
-        ("3", "Sea mines blow up when you touch them and hurt your shark: steer clear."),
-        ("4", "Clear every target on the list at the left: divers, fish and stars."),
+        ("1", "Drag the joystick to swim: push it up to charge ahead, to the side to turn.",
+            "Hold W or Up to charge ahead; A and D (or Left and Right) turn your shark.",
+            "Push the left stick up to charge ahead, to the side to turn."),
+        ("2", "Hold DIVE to sink deeper and RISE to climb back up.",
+            "Hold Q or Ctrl to dive deeper, E or Shift to climb back up.",
+            "Hold the left shoulder button to dive deeper, the right one to climb."),
+        ("3", "Sea mines blow up when you touch them and hurt your shark: steer clear.",
+            "Sea mines blow up when you touch them and hurt your shark: steer clear.",
+            "Sea mines blow up when you touch them and hurt your shark: steer clear."),
+        ("4", "Clear every target on the list at the left: divers, fish and stars.",
+            "Clear every target on the list at the left: divers, fish and stars.",
+            "Clear every target on the list at the left: divers, fish and stars."),
     ];
 
-    private static SceneObject HelpPage(Transform root, InGameUIHandler hud, string name, string button, string title, (string Key, string Line)[] lines)
+    private static SceneObject HelpPage(Transform root, InGameUIHandler hud, string name, string button, string title,
+        (string Key, string Touch, string Keyboard, string Gamepad)[] lines)
     {
         var page = Modal(root, name, out var card, new Vector2(1180f, 800f), title, Gold, NavyLight);
         float y = -170f;
         float delay = 0.15f;
-        foreach (var (key, line) in lines)
+        var texts = new List<Text?>();
+        foreach (var (key, line, _, _) in lines)
         {
             var row = Rect(card.Transform, "HelpLine_" + key, Top, Top, new Vector2(0f, y), new Vector2(1040f, 104f));
             var badge = Deco(row.Transform, "HelpKey", Left, Left, Vector2.Zero, new Vector2(76f, 76f), Gold, Sprite.Circle);
             HudLabel(badge.Transform, "HelpKeyText", Centre, Centre, Vector2.Zero, new Vector2(76f, 60f), key, 40, Ink, null);
             var text = HudLabel(row.Transform, "HelpText", Left, Left, new Vector2(104f, 0f), new Vector2(936f, 100f), line, 34, Color.White, null, TextAnchor.MiddleLeft);
             text.LineSpacing = 1.05f;
+            texts.Add(text);
             Show(row, TweenHandler.e_EffectType.Slide, 0.45f, delay, TweenHandler.e_SlideFrom.Right);
             y -= 112f;
             delay += 0.08f;
         }
+        var byDevice = page.AddComponent<HelpLinesByDevice>();
+        byDevice.Lines = texts.ToArray();
+        byDevice.TouchLines = lines.Select(l => l.Touch).ToArray();
+        byDevice.KeyboardLines = lines.Select(l => l.Keyboard).ToArray();
+        byDevice.GamepadLines = lines.Select(l => l.Gamepad).ToArray();
         var ok = TextButton(card.Transform, button, Bottom, new Vector2(0f, 44f), new Vector2(380f, 110f), "GOT IT!", 50, Green, 34f, hud);
         Show(ok, TweenHandler.e_EffectType.Scale_Y, 0.4f, 0.5f);
         ok.AddComponent<ButtonHighLightScript>();
