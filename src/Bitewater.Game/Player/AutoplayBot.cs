@@ -2,6 +2,7 @@ using System.Numerics;
 using Bitewater.Game.Actors;
 using Bitewater.Game.Core;
 using Bitewater.Platform;
+using Bitewater.Platform.Sdk;
 using Bitewater.Platform.Physics;
 using Bitewater.Platform.UI;
 
@@ -46,6 +47,7 @@ public sealed class AutoplayBot : EngineModule
     private readonly Dictionary<Transform, float> _ignoredUntil = new();
     private Transform? _target;
     private float _nextRetarget, _nextHelpCheck, _targetSince, _stuckFor, _slowFor, _reverseUntil;
+    private double _nextPageCheck;
     private float _bestDistance = float.MaxValue;
     private int _depthHeld;
     private Transform? _tracked;
@@ -76,6 +78,19 @@ public sealed class AutoplayBot : EngineModule
     protected override void BeginFrame()
     {
         var input = Engine.GetModule<InputSystem>().Injected;
+        if (FullScreenContent.IsShowing)
+        {
+            // An ad or a form covers the game (and holds its time): answer it as a player would, on real time.
+            Stick(input, Vector2.Zero);
+            ReleaseDepth(input);
+            double real = Engine.Clock.UnscaledTimeAsDouble;
+            if (real >= _nextPageCheck)
+            {
+                _nextPageCheck = real + 0.5;
+                AnswerPage();
+            }
+            return;
+        }
         float now = (float)Engine.Clock.TimeAsDouble;
         var gm = GameManager._instance;
         if (!ReferenceEquals(gm, _gm))
@@ -413,6 +428,34 @@ public sealed class AutoplayBot : EngineModule
         if (_depthHeld == 0) return;
         input.FingerUp(DepthFinger);
         _depthHeld = 0;
+    }
+
+    // What the bot presses on each kind of covering page: it consents, keeps watching a rewarded ad it was
+    // about to leave, continues from an app-open ad and closes the others once their close control is up.
+    private static readonly string[] s_consentAnswers = { "Btn_ConsentAccept" };
+    private static readonly string[] s_privacyAnswers = { "Btn_PrivacyOptionsAccept", "Btn_PrivacyOptionsClose" };
+    private static readonly string[] s_landingAnswers = { "Btn_TestAdLandingClose" };
+    private static readonly string[] s_adAnswers = { "Btn_TestAdResume", "Btn_TestAdContinue", "Btn_TestAdClose" };
+
+    /// <summary>Presses the answer of the page that covers the game, once it is shown and pressable.</summary>
+    private static void AnswerPage()
+    {
+        var answers = FullScreenContent.Kind switch
+        {
+            FullScreenContentKind.ConsentForm => s_consentAnswers,
+            FullScreenContentKind.PrivacyOptionsForm => s_privacyAnswers,
+            FullScreenContentKind.LandingPage => s_landingAnswers,
+            _ => s_adAnswers,
+        };
+        foreach (var name in answers)
+        {
+            var button = UiPress.Find(name);
+            if (button is null || button.RectTransform is not { } rect || !FullyShown(rect)) continue;
+            if (button.GetComponent<Button>() is { } b && !b.IsInteractable()) continue;
+            Log.Info("---- Autoplay: answering the " + FullScreenContent.Kind + " page (" + name + ")");
+            UiPress.Click(button);
+            return;
+        }
     }
 
     /// <summary>Taps the button of a help page on screen, as a finger would; true when it did.</summary>
