@@ -140,7 +140,7 @@ public static class MenuSceneBuilder
             float x = (i - (offers.Count - 1) * 0.5f) * 245f;
             var tile = Tile(o, "Shark_" + s.Number, Centre, new Vector2(x, 60f), new Vector2(225f, 300f), TileBottom, TileTop);
             var look = Art.SharkModels.LookOf(s.Number);
-            Icon(tile.Transform, "Icon", "shark", Top, new Vector2(0f, -80f), 120f, Color.Lerp(look.Back, Color.White, 0.35f));
+            Icon(tile.Transform, "Icon", look.Icon, Top, new Vector2(0f, -80f), 150f, Color.Lerp(look.Back, Color.White, 0.3f));
             Label(tile.Transform, "Name", Centre, Centre, new Vector2(0f, -10f), new Vector2(210f, 80f), s.Name.ToUpperInvariant(), 30, Color.White, Ink);
             var price = Deco(tile.Transform, "Price", Bottom, Bottom, new Vector2(0f, 22f), new Vector2(190f, 56f), Ink.WithAlpha(0.7f), Sprite.Rounded(28f));
             if (s.Price == 0)
