@@ -17,6 +17,9 @@ public class MeshBuilderTests
         { "cylinder", Shape.Cylinder() },
         { "star", Shape.Star() },
         { "wedge", Shape.Wedge(-0.6f) },
+        { "loft", Shape.Loft(12, new LoftStation(-0.5f, 0.1f, 0.1f, -0.1f), new LoftStation(-0.1f, 0.5f, 0.5f, -0.5f), new LoftStation(0.3f, 0.35f, 0.4f, -0.3f), new LoftStation(0.5f, 0f, 0.1f, 0.1f)) },
+        { "loft, back to front", Shape.Loft(12, new LoftStation(0.5f, 0f, 0f, 0f), new LoftStation(0f, 0.5f, 0.5f, -0.5f), new LoftStation(-0.5f, 0.2f, 0.2f, -0.2f)) },
+        { "loft, flat underside", Shape.Loft(10, new LoftStation(-0.5f, 0.3f, 0.2f, -0.5f, -0.5f), new LoftStation(0f, 0.5f, 0.5f, -0.5f, -0.5f), new LoftStation(0.5f, 0f, -0.5f, -0.5f, -0.5f)) },
     };
 
     [Theory]
@@ -48,6 +51,31 @@ public class MeshBuilderTests
         }
         Assert.True(volume > 0.15 * size.X * size.Y * size.Z, $"{name}: volume {volume}");
     }
+
+    [Fact]
+    public void ALoftFollowsItsSectionsAndShadesItsBellyByEachSectionsOwnHeight()
+    {
+        var grey = Color.Hex("#606060");
+        // A body whose tail section sits high: a belly colour by the part's height would paint the tail all grey.
+        var loft = Shape.Loft(8, new LoftStation(-0.5f, 0.05f, 0.5f, 0.3f), new LoftStation(0f, 0.5f, 0.5f, -0.5f), new LoftStation(0.5f, 0f, 0f, 0f));
+        var mesh = MeshBuilder.Build(new Model("Body", new ModelPart(loft) { Size = new Vector3(1f, 2f, 4f), Color = grey, BottomColor = Color.White })).Opaque;
+        var (min, max) = mesh.Bounds();
+        Assert.Equal(-2f, min.Z, 3);
+        Assert.Equal(2f, max.Z, 3);
+        Assert.Equal(1f, max.Y, 3);
+        Assert.Equal(-1f, min.Y, 3);
+        // The ring at the tail spans y 0.6 .. 1.0; its lowest point takes the belly colour, its highest the back's.
+        var tail = mesh.Vertices.ToArray().Where(v => MathF.Abs(v.Position.Z + 2f) < 1e-3f).ToList();
+        Assert.NotEmpty(tail);
+        var low = tail.MinBy(v => v.Position.Y);
+        var high = tail.MaxBy(v => v.Position.Y);
+        Assert.InRange(low.Position.Y, 0.59f, 0.61f);
+        Assert.True(Brightness(low.Color) > Brightness(high.Color) + 0.3f, $"belly {Brightness(low.Color)} back {Brightness(high.Color)}");
+        // The snout is a point: the last ring collapses, with no cap.
+        Assert.All(mesh.Vertices.ToArray().Where(v => v.Position.Z > 1.999f), v => Assert.Equal(0f, v.Position.X, 4));
+    }
+
+    private static float Brightness(uint packed) => ((packed & 0xFF) + ((packed >> 8) & 0xFF) + ((packed >> 16) & 0xFF)) / (3f * 255f);
 
     [Fact]
     public void TheTorusIsARingAroundAHole()

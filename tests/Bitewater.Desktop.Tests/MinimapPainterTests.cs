@@ -60,4 +60,39 @@ public sealed class MinimapPainterTests
         var outside = Pixels.Mean(img, (int)(rect.X - 6f), (int)c.Y, 2);
         Assert.True(outside.R + outside.G + outside.B < 0.1f, $"the map spills out of its rect: {outside}");
     }
+
+    /// <summary>The player at the origin facing +z over a terrain rising eastward: red land beyond x = 20, the shallows before it, deep water west.</summary>
+    private static void CoastScene(Scene _)
+    {
+        var env = new SceneObject("Env").AddComponent<RenderSettings>();
+        env.Profile.FogEnabled = false;
+        env.Profile.WaterLevel = 0f;
+        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0f, 300f, -300f);
+        var field = HeightField.FromFunction(41, 41, 5f, (x, z) => Math.Clamp((x - 20f) * 0.5f, -12f, 6f), new ColorRamp((0f, new Color(0.9f, 0.25f, 0.1f))));
+        new SceneObject("Ground").AddComponent<MeshRenderer>().Model = new Model("Ground", new ModelPart(Shape.HeightField(field)));
+        var player = new SceneObject("Player");
+        var map = new SceneObject("Map").AddComponent<MinimapController>();
+        map.Player = player;
+        map.WorldRadius = 80f;
+    }
+
+    [DisplayFact]
+    public void TheMapShowsTheLandInItsOwnColourAndTheDeepWaterBesideIt()
+    {
+        _window.Resize(1280, 720);
+        var img = _window.Draw(CoastScene, frames: 4);
+        var rect = new MinimapController().ScreenRect(new Vector2(1280, 720));
+        var c = rect.Center;
+        float r = rect.Width * 0.5f;
+        var land = Pixels.Mean(img, (int)(c.X + r * 0.6f), (int)c.Y, 1);
+        Assert.True(land.R > 0.7f && land.G < 0.45f && land.B < 0.3f, $"expected the red land east of the player, got {land}");
+        var sea = Pixels.Mean(img, (int)(c.X - r * 0.6f), (int)c.Y, 1);
+        Assert.True(sea.B > sea.R + 0.15f && sea.B < 0.55f, $"expected deep blue water west of the player, got {sea}");
+        // Between them, at the shore, the shallows are lighter than the deep water.
+        var shore = Pixels.Mean(img, (int)(c.X + r * 0.2f), (int)c.Y, 0);
+        Assert.True(shore.G > sea.G + 0.1f, $"expected light shallows at the shore, got {shore} against {sea}");
+    }
 }

@@ -56,6 +56,29 @@ public class TextLayoutTests
         Assert.Equal(y, l.Glyphs[0].Y, 1);
     }
 
+    /// <summary>Mono metrics of a face whose capitals' middle lies 0.45 of the size below a glyph's top.</summary>
+    private sealed class LowCaps : IGlyphMetrics
+    {
+        public float Advance(int codepoint, float size) => size * 0.5f;
+        public float CapMiddle => 0.45f;
+    }
+
+    [Theory]
+    [InlineData(20f, 40f)]
+    [InlineData(36f, 50f)]
+    public void ALabelsCapitalsAreCentredInItsBoxWhereverTheFaceKeepsThem(float size, float boxHeight)
+    {
+        var l = new TextLayout();
+        l.Layout("PLAY", false, size, 10f, 80f, false, 200f, boxHeight, TextAnchor.MiddleCenter, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1f, 1f, new LowCaps());
+        // The middle of the capitals (a glyph's top plus 0.45 of the size) is the middle of the box.
+        Assert.All(l.Glyphs, g => Assert.Equal(boxHeight * 0.5f, g.Y + g.Size * 0.45f, 2));
+        // Two lines: each line's capitals centred in its own line, the block centred in the box.
+        l.Layout("AB\nCD", false, size, 10f, 80f, false, 200f, 200f, TextAnchor.MiddleCenter, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1f, 1f, new LowCaps());
+        float line = size * UiFont.LineHeight;
+        Assert.Equal(100f - line * 0.5f, l.Glyphs[0].Y + size * 0.45f, 2);
+        Assert.Equal(100f + line * 0.5f, l.Glyphs[2].Y + size * 0.45f, 2);
+    }
+
     [Fact]
     public void LinesBelowTheBoxAreLeftOutUnlessItOverflows()
     {

@@ -63,6 +63,7 @@ public static class MeshBuilder
             case StarShape s: Star(ref e, h, Math.Max(3, s.Points), Math.Clamp(s.InnerRatio, 0.05f, 1f)); break;
             case WedgeShape s: Wedge(ref e, h, Math.Clamp(s.PeakOffset, -1f, 1f)); break;
             case HeightFieldShape s: HeightField(ref e, s.Field, size); break;
+            case LoftShape s: Loft(ref e, h, s.Stations, Lod(s.Sides, d, 4) & ~1); break;
             default: Log.Warning($"The renderer has no geometry for {shape.GetType().Name}; the part is left out."); break;
         }
     }
@@ -223,6 +224,72 @@ public static class MeshBuilder
         e.Quad(blb, brb, tr, tl, center);    // back slope
     }
 
+    /// <summary>
+    /// Rings of <paramref name="sides"/> points (an even count: one on top, one below) through each section, joined
+    /// by quads; a section with area at either end is capped. Faces are wound from the ring order (top, then +x,
+    /// then the bottom) and the direction of travel, since flat undersides leave no inside point to aim from.
+    /// The bottom colour follows each section's own height (its flank line), not the part's, so a tapering body
+    /// keeps one clean belly line to its tip.
+    /// </summary>
+    private static void Loft(ref PartEmitter e, Vector3 h, IReadOnlyList<LoftStation> stations, int sides)
+    {
+        if (stations.Count < 2) return;
+        Span<Vector3> ring0 = stackalloc Vector3[sides];
+        Span<Vector3> ring1 = stackalloc Vector3[sides];
+        Span<float> shade = stackalloc float[sides];
+        // Lifted a little, so that the back's colour reaches down to the widest line and the belly stays below it.
+        for (int k = 0; k < sides; k++) shade[k] = 0.5f * MathF.Cos(MathF.Tau * k / sides) + 0.06f;
+        LoftRing(stations[0], h, ring0);
+        for (int i = 1; i < stations.Count; i++)
+        {
+            LoftRing(stations[i], h, ring1);
+            bool forward = stations[i].Z >= stations[i - 1].Z;
+            for (int k = 0; k < sides; k++)
+            {
+                int n = (k + 1) % sides;
+                if (forward)
+                {
+                    e.TriWound(ring0[k], ring1[n], ring0[n], shade[k], shade[n], shade[n]);
+                    e.TriWound(ring0[k], ring1[k], ring1[n], shade[k], shade[k], shade[n]);
+                }
+                else
+                {
+                    e.TriWound(ring0[k], ring0[n], ring1[n], shade[k], shade[n], shade[n]);
+                    e.TriWound(ring0[k], ring1[n], ring1[k], shade[k], shade[n], shade[k]);
+                }
+            }
+            ring1.CopyTo(ring0);
+        }
+        bool ascending = stations[^1].Z >= stations[0].Z;
+        LoftCap(ref e, stations[0], h, sides, shade, facingForward: !ascending);
+        LoftCap(ref e, stations[^1], h, sides, shade, facingForward: ascending);
+    }
+
+    /// <summary>Points of a section, from the top round through the right side (+x) and the bottom.</summary>
+    private static void LoftRing(LoftStation s, Vector3 h, Span<Vector3> ring)
+    {
+        float mid = Math.Clamp(s.Widest, s.Bottom, s.Top), up = s.Top - mid, down = mid - s.Bottom;
+        for (int k = 0; k < ring.Length; k++)
+        {
+            float a = MathF.Tau * k / ring.Length, c = MathF.Cos(a);
+            ring[k] = new Vector3(MathF.Sin(a) * s.HalfWidth * 2f * h.X, (mid + c * (c >= 0f ? up : down)) * 2f * h.Y, s.Z * 2f * h.Z);
+        }
+    }
+
+    private static void LoftCap(ref PartEmitter e, LoftStation end, Vector3 h, int sides, scoped ReadOnlySpan<float> shade, bool facingForward)
+    {
+        if (end.HalfWidth <= 1e-5f || end.Top - end.Bottom <= 1e-5f) return;
+        Span<Vector3> ring = stackalloc Vector3[sides];
+        LoftRing(end, h, ring);
+        var centre = new Vector3(0f, Math.Clamp(end.Widest, end.Bottom, end.Top) * 2f * h.Y, end.Z * 2f * h.Z);
+        for (int k = 0; k < sides; k++)
+        {
+            int n = (k + 1) % sides;
+            if (facingForward) e.TriWound(centre, ring[n], ring[k], 0f, shade[n], shade[k]);
+            else e.TriWound(centre, ring[k], ring[n], 0f, shade[k], shade[n]);
+        }
+    }
+
     private static void HeightField(ref PartEmitter e, HeightField f, Vector3 size)
     {
         var ramp = f.Colors;
@@ -275,6 +342,17 @@ public static class MeshBuilder
         /// <summary>A triangle whose outward side faces away from <paramref name="inside"/>.</summary>
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 inside) => Put(a, b, c, inside, null);
 
+        /// <summary>
+        /// A triangle wound as given (its outward side is where (b − a) × (c − a) points), whose bottom-colour blend
+        /// follows the given heights (fractions of the part's height, as a vertex's own y would give) instead of the
+        /// vertices' y. Triangles of no area are left out.
+        /// </summary>
+        public void TriWound(Vector3 a, Vector3 b, Vector3 c, float sa, float sb, float sc)
+        {
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) return;
+            _target.AddTriangle(Vertex(a, null, sa), Vertex(b, null, sb), Vertex(c, null, sc));
+        }
+
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside)
         {
             Tri(a, b, c, inside);
@@ -296,7 +374,7 @@ public static class MeshBuilder
             _target.AddTriangle(Vertex(a, ramp), Vertex(b, ramp), Vertex(c, ramp));
         }
 
-        private readonly MeshVertex Vertex(Vector3 p, ColorRamp? ramp)
+        private readonly MeshVertex Vertex(Vector3 p, ColorRamp? ramp, float? shadeHeight = null)
         {
             PColor color;
             if (ramp is not null)
@@ -305,7 +383,7 @@ public static class MeshBuilder
             }
             else if (_part.BottomColor is { } bottom)
             {
-                float t = Math.Clamp((p.Y / _sizeY + 0.2f) / 0.3f, 0f, 1f);
+                float t = Math.Clamp(((shadeHeight ?? p.Y / _sizeY) + 0.2f) / 0.3f, 0f, 1f);
                 t = t * t * (3f - 2f * t);
                 color = PColor.LerpUnclamped(bottom, _part.Color, t);
             }

@@ -56,6 +56,13 @@ public static class IconShapes
         ["menu"] = p => { p.Box(-0.6f, 0.3f, 0.6f, 0.46f); p.Box(-0.6f, -0.08f, 0.6f, 0.08f); p.Box(-0.6f, -0.46f, 0.6f, -0.3f); },
         ["shark"] = p => { p.Polygon((-0.7f, -0.35f), (0.15f, 0.62f), (0.4f, -0.35f)); p.Box(-0.85f, -0.5f, 0.85f, -0.36f); },
         ["bolt"] = p => p.Polygon((0.15f, 0.7f), (-0.45f, -0.05f), (-0.05f, -0.05f), (-0.2f, -0.7f), (0.45f, 0.1f), (0.05f, 0.1f)),
+        // The store's sharks, side-on, each with its own outline.
+        ["greatwhite"] = p => SharkSide(p, new SideShark(Depth: 0.3f, Snout: 1.05f, Dorsal: 0.36f, TailUp: 0.42f, TailDown: 0.34f)),
+        ["hammerhead"] = p => SharkSide(p, new SideShark(Depth: 0.24f, Snout: 0.7f, Dorsal: 0.46f, TailUp: 0.44f, TailDown: 0.22f, Hammer: true)),
+        ["tigershark"] = p => SharkSide(p, new SideShark(Depth: 0.28f, Snout: 0.55f, Dorsal: 0.3f, TailUp: 0.44f, TailDown: 0.2f, Stripes: 5)),
+        ["mako"] = p => SharkSide(p, new SideShark(Depth: 0.22f, Snout: 1.5f, Dorsal: 0.3f, TailUp: 0.44f, TailDown: 0.4f, Length: 1.8f)),
+        ["megalodon"] = p => SharkSide(p, new SideShark(Depth: 0.4f, Snout: 0.8f, Dorsal: 0.34f, TailUp: 0.44f, TailDown: 0.36f, Teeth: true)),
+        ["bullshark"] = p => SharkSide(p, new SideShark(Depth: 0.34f, Snout: 0.45f, Dorsal: 0.28f, TailUp: 0.36f, TailDown: 0.2f, Length: 1.5f, Eye: 0.045f)),
     };
 
     private static readonly Dictionary<string, string> s_aliases = new()
@@ -90,6 +97,88 @@ public static class IconShapes
         }
         s_builders[key](new Pen(into, rect, color));
         return true;
+    }
+
+    /// <summary>How one side-on shark icon differs: body depth and length, snout shape (1 a cone, below 1 blunter), fins.</summary>
+    private readonly record struct SideShark(float Depth, float Snout, float Dorsal, float TailUp, float TailDown,
+        float Length = 1.62f, bool Hammer = false, int Stripes = 0, bool Teeth = false, float Eye = 0.06f);
+
+    /// <summary>
+    /// A shark seen from the side, facing right: a tapered body from the tail stalk to the snout, the crescent
+    /// tail, a swept dorsal and pectoral, and engraved eye, gills and mouth (stripes, a hammer's blade or a
+    /// row of teeth where the shark has them).
+    /// </summary>
+    private static void SharkSide(Pen p, SideShark s)
+    {
+        float tail = 0.2f - (s.Length - 0.1f) * 0.5f;   // the stalk's x: the tail fin reaches 0.2 behind it, the whole centred
+        float tip = tail + s.Length - 0.3f;
+        float cy = 0.02f;
+        const int n = 14;
+        Span<(float X, float Y)> outline = stackalloc (float, float)[2 * n + 2];
+        float Profile(float u)
+        {
+            const float widest = 0.55f;
+            if (u >= widest)
+            {
+                float t = (1f - u) / (1f - widest);
+                return MathF.Pow(1f - (1f - t) * (1f - t), s.Snout);
+            }
+            float r = u / widest;
+            return 0.2f + 0.8f * (0.45f * r + 0.55f * (1f - (1f - r) * (1f - r)));
+        }
+        for (int i = 0; i <= n; i++)
+        {
+            float u = (float)i / n, x = tail + (tip - tail) * u, f = Profile(u);
+            float rise = 0.06f * u * u;
+            outline[i] = (x, cy + rise + s.Depth * f);
+            outline[2 * n + 1 - i] = (x, cy + rise * 0.5f - s.Depth * 0.85f * f);
+        }
+        p.Fan(outline.ToArray());
+
+        float top = cy + s.Depth * 0.98f;
+        float mid = tail + (tip - tail) * 0.5f;
+        // Dorsal: swept back, its trailing edge nearly upright.
+        p.Polygon((mid + 0.16f, top - 0.04f), (mid - 0.12f, top + s.Dorsal), (mid - 0.08f, top - 0.06f));
+        // Pectoral: from under the gills, down and back.
+        float belly = cy - s.Depth * 0.8f;
+        p.Polygon((mid + 0.22f, belly + 0.08f), (mid - 0.04f, belly - s.Depth * 0.75f), (mid + 0.04f, belly + 0.06f));
+        // The crescent tail: the upper lobe up and back, the lower one down and back.
+        float stalk = s.Depth * 0.2f;
+        p.Polygon((tail + 0.08f, cy + stalk), (tail - 0.2f, cy + s.TailUp + 0.05f), (tail - 0.1f, cy + s.TailUp * 0.7f), (tail - 0.04f, cy));
+        p.Polygon((tail + 0.08f, cy - stalk), (tail - 0.04f, cy), (tail - 0.12f, cy - s.TailDown * 0.75f), (tail - 0.18f, cy - s.TailDown));
+
+        float head = tip - (tip - tail) * 0.16f;
+        if (s.Hammer)
+        {
+            // The hammer: the head blade seen end-on, standing taller than the snout, an eye at its top.
+            p.Line(tip - 0.02f, cy - s.Depth * 0.35f, tip - 0.05f, cy + s.Depth * 1.35f, 0.13f);
+            p.CircleCut(tip - 0.05f, cy + s.Depth * 1.35f, 0.045f);
+        }
+        else
+        {
+            p.CircleCut(head, cy + s.Depth * 0.35f, s.Eye);
+        }
+        for (int g = 0; g < 3; g++)
+        {
+            float gx = head - 0.2f - g * 0.06f;
+            p.Box(gx - 0.015f, cy - s.Depth * 0.3f, gx + 0.015f, cy + s.Depth * 0.28f, cut: true);
+        }
+        // Mouth: a cut along the underside of the head, with teeth for the megalodon.
+        float my = cy - s.Depth * 0.38f;
+        p.Box(head - 0.1f, my - 0.02f, tip - 0.08f, my + 0.02f, cut: true);
+        if (s.Teeth)
+        {
+            for (int t = 0; t < 4; t++)
+            {
+                float tx = head - 0.08f + t * (tip - 0.1f - head) / 4f;
+                p.PolygonCut((tx, my + 0.02f), (tx + 0.05f, my + 0.02f), (tx + 0.025f, my - 0.06f));
+            }
+        }
+        for (int i = 0; i < s.Stripes; i++)
+        {
+            float sx = head - 0.34f - i * 0.16f;
+            p.Box(sx - 0.025f, cy + s.Depth * 0.35f, sx + 0.025f, cy + s.Depth * 0.9f, cut: true);
+        }
     }
 
     private static void Gear(Pen p)
@@ -148,6 +237,47 @@ public static class IconShapes
         private int Add(Vector2 p, Color32 c) => into.AddVert(new Vector3(p, 0f), c, Uv(p));
 
         public void Polygon(params (float X, float Y)[] pts) => PolygonColored(color, pts);
+
+        public void PolygonCut(params (float X, float Y)[] pts) => PolygonColored(Shade(true), pts);
+
+        /// <summary>A polygon filled from its centroid: any outline that every point of it can see from there.</summary>
+        public void Fan((float X, float Y)[] pts)
+        {
+            float cx = 0f, cy = 0f;
+            foreach (var (x, y) in pts) { cx += x; cy += y; }
+            cx /= pts.Length; cy /= pts.Length;
+            int centre = Add(Map(cx, cy), color);
+            int first = into.Count;
+            foreach (var (x, y) in pts) Add(Map(x, y), color);
+            float area = 0f;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                var (x0, y0) = pts[i];
+                var (x1, y1) = pts[(i + 1) % pts.Length];
+                area += x0 * y1 - x1 * y0;
+            }
+            for (int i = 0; i < pts.Length; i++)
+            {
+                int a = first + i, b = first + (i + 1) % pts.Length;
+                if (area >= 0f) into.AddTriangle(centre, a, b);
+                else into.AddTriangle(centre, b, a);
+            }
+        }
+
+        /// <summary>A filled circle in the engraved shade (an eye).</summary>
+        public void CircleCut(float cx, float cy, float r)
+        {
+            var c = Shade(true);
+            int centre = Add(Map(cx, cy), c);
+            int first = into.Count;
+            const int n = 10;
+            for (int i = 0; i < n; i++)
+            {
+                float a = i * MathF.Tau / n;
+                Add(Map(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r), c);
+            }
+            for (int i = 0; i < n; i++) into.AddTriangle(centre, first + i, first + (i + 1) % n);
+        }
 
         private void PolygonColored(Color32 c, params (float X, float Y)[] pts)
         {

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Bitewater.Platform;
 using Bitewater.Platform.Minimap;
 
 namespace Bitewater.Desktop.Ui;
 
 /// <summary>
-/// Draws the active minimap into the UI batch: a translucent disc with a rim in the map's corner, each blip
-/// the map computed this frame as a small shape in its marker's colour, and the player as an arrow at the
-/// centre pointing along its heading. Works straight from the map's data, in window pixels (top-left origin),
-/// and allocates nothing per frame.
+/// Draws the active minimap into the UI batch: a translucent disc with a rim in the map's corner, the ground
+/// under it when the scene has a terrain (land, shore and shallows, or the sea floor's relief: a polar grid
+/// coloured at its points, turned and centred as the map is), each blip the map computed this frame as a
+/// small shape in its marker's colour, and the player as an arrow at the centre pointing along its heading.
+/// Works straight from the map's data, in window pixels (top-left origin), and allocates nothing per frame.
 /// </summary>
 public sealed class MinimapPainter
 {
@@ -20,9 +22,16 @@ public sealed class MinimapPainter
     private static readonly Vector2[] s_disc = UnitCircle(DiscSegments);
     private static readonly Vector2[] s_dot = UnitCircle(DotSegments);
 
+    /// <summary>Rings and spokes of the ground grid.</summary>
+    private const int GroundRings = 18, GroundSpokes = 56;
+
     private readonly UiBatch _batch;
+    private readonly uint[] _groundColors = new uint[GroundRings * GroundSpokes + 1];
 
     public MinimapPainter(UiBatch batch) => _batch = batch;
+
+    /// <summary>The ground the map shows, when the scene has one; refreshed by the caller each frame.</summary>
+    public MinimapGround Ground { get; } = new();
 
     /// <summary>Blips drawn by the latest <see cref="Draw"/>.</summary>
     public int BlipsDrawn { get; private set; }
@@ -38,6 +47,7 @@ public sealed class MinimapPainter
 
         Fan(centre, radius, s_disc, UiBatch.Pack(map.BackgroundColor));
         float rim = MathF.Max(1.5f, rect.Width * RimFraction);
+        if (Ground.HasGround && map.HasPlayer && map.Player is { } player) DrawGround(map, player.Transform, centre, radius - rim);
         Ring(centre, radius - rim * 0.5f, rim, UiBatch.Pack(map.RimColor));
 
         // Blips keep inside the rim so those clamped to the edge stay fully visible.
@@ -71,6 +81,63 @@ public sealed class MinimapPainter
 
         if (map.HasPlayer) Arrow(centre, blipRadius * 2.2f, map.PlayerHeading, UiBatch.Pack(map.PlayerColor));
     }
+
+    /// <summary>
+    /// The ground inside <paramref name="r"/>: rings of points out from the player, each coloured by the ground
+    /// under it (the world point the map puts there), joined into quads whose colours blend.
+    /// </summary>
+    private void DrawGround(MinimapController map, Transform player, Vector2 c, float r)
+    {
+        var origin = player.Position;
+        var fwd = player.Forward;
+        float yaw = fwd.X * fwd.X + fwd.Z * fwd.Z < 1e-8f ? 0f : MathF.Atan2(fwd.X, fwd.Z);
+        float cos = map.RotateWithPlayer ? MathF.Cos(yaw) : 1f, sin = map.RotateWithPlayer ? MathF.Sin(yaw) : 0f;
+        float range = map.WorldRadius;
+        uint none = UiBatch.Pack(map.BackgroundColor);
+        bool any = false;
+        // Point 0 is the centre; ring k (1..) spoke j follows.
+        for (int k = 0; k <= GroundRings; k++)
+        {
+            int spokes = k == 0 ? 1 : GroundSpokes;
+            float f = (float)k / GroundRings;
+            for (int j = 0; j < spokes; j++)
+            {
+                var q = k == 0 ? Vector2.Zero : s_spokes[j] * f;
+                // Map (q.x right, q.y ahead) back to the world: the inverse of the map's turn.
+                float wx = origin.X + (q.X * cos + q.Y * sin) * range;
+                float wz = origin.Z + (-q.X * sin + q.Y * cos) * range;
+                int index = k == 0 ? 0 : 1 + (k - 1) * GroundSpokes + j;
+                if (Ground.TryColor(wx, wz, out var color)) { _groundColors[index] = UiBatch.Pack(color); any = true; }
+                else _groundColors[index] = none;
+            }
+        }
+        if (!any) return;
+        int rings = GroundRings;
+        _batch.Reserve(1 + rings * GroundSpokes);
+        int first = _batch.Add(UiBatch.Shape(c, _groundColors[0]));
+        for (int k = 1; k <= rings; k++)
+        {
+            float f = (float)k / rings;
+            for (int j = 0; j < GroundSpokes; j++)
+            {
+                var q = s_spokes[j] * f;
+                _batch.Add(UiBatch.Shape(c + new Vector2(q.X, -q.Y) * r, _groundColors[1 + (k - 1) * GroundSpokes + j]));
+            }
+        }
+        for (int j = 0; j < GroundSpokes; j++) _batch.Triangle(first, first + 1 + j, first + 1 + (j + 1) % GroundSpokes);
+        for (int k = 1; k < rings; k++)
+        {
+            int inner = first + 1 + (k - 1) * GroundSpokes, outer = inner + GroundSpokes;
+            for (int j = 0; j < GroundSpokes; j++)
+            {
+                int n = (j + 1) % GroundSpokes;
+                _batch.Triangle(inner + j, outer + j, outer + n);
+                _batch.Triangle(inner + j, outer + n, inner + n);
+            }
+        }
+    }
+
+    private static readonly Vector2[] s_spokes = UnitCircle(GroundSpokes);
 
     /// <summary>An arrowhead of half-length <paramref name="size"/>; heading in degrees clockwise from screen up.</summary>
     private void Arrow(Vector2 c, float size, float heading, uint color)

@@ -8,6 +8,13 @@ public interface IGlyphMetrics
 {
     /// <summary>Horizontal advance of <paramref name="codepoint"/> at <paramref name="size"/> pixels.</summary>
     float Advance(int codepoint, float size);
+
+    /// <summary>
+    /// How far below a glyph's top the middle of the capitals lies, as a share of the size. Lines are placed so
+    /// that this middle is the middle of the line (a label sits centred in its button, level with its icon); the
+    /// default puts the glyph's top at the line's top.
+    /// </summary>
+    float CapMiddle => UiFont.LineHeight * 0.5f;
 }
 
 /// <summary>One placed glyph: its top-left corner in pixels from the box's top left (y down), size and style.</summary>
@@ -259,6 +266,7 @@ public sealed class TextLayout
             }
             total += _lines[i].Height;
         }
+        float capMiddle = m.CapMiddle;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float y = row switch
         {
@@ -282,9 +290,9 @@ public sealed class TextLayout
                 var r = _runs[i];
                 float s = size * r.Scale;
                 // Glyphs share the line's baseline: smaller ones move down by the difference, the line's extra
-                // spacing is split above and below.
+                // spacing is split above and below, and the tallest glyphs' capitals are centred in the line.
                 float tallest = height / (UiFont.LineHeight * MathF.Max(0.1f, spacing));
-                float dy = (height - tallest * UiFont.LineHeight) * 0.5f + (tallest - s) * 0.8f;
+                float dy = (height - tallest * UiFont.LineHeight) * 0.5f + tallest * (UiFont.LineHeight * 0.5f - capMiddle) + (tallest - s) * 0.8f;
                 if (r.Codepoint != ' ') _glyphs.Add(new LaidGlyph(r.Codepoint, x, y + dy, s, r.Color, r.Bold, r.Italic));
                 x += m.Advance(r.Codepoint, s);
             }

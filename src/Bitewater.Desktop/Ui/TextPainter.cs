@@ -35,6 +35,8 @@ public sealed class TextPainter : IGlyphMetrics
 
     public float Advance(int codepoint, float size) => _font.Advance(_font.GlyphIndex(codepoint), size);
 
+    public float CapMiddle => _font.CapMiddle;
+
     /// <summary>The layout of <paramref name="text"/> for a box of the given pixel size and scale (canvas unit → pixels).</summary>
     public TextLayout LayoutOf(Text text, float boxWidth, float boxHeight, float scale)
     {

@@ -51,6 +51,21 @@ public sealed unsafe class UiFont : IDisposable
             _index[_glyphs[i].Value] = i;
         }
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+        CapMiddle = MeasureCapMiddle();
+    }
+
+    /// <summary>
+    /// Where the middle of the capitals lies below a glyph's top, as a share of the size: from the ink of "H"
+    /// (the font's glyph boxes put the ascent, not the capitals, at the top, so text centred by its box sits high).
+    /// </summary>
+    public float CapMiddle { get; }
+
+    private float MeasureCapMiddle()
+    {
+        if (!_index.TryGetValue('H', out var h) || _font.BaseSize <= 0) return LineHeight * 0.5f;
+        float top = _glyphs[h].OffsetY, bottom = top + _recs[h].Height;
+        float middle = (top + bottom) * 0.5f / _font.BaseSize;
+        return middle is > 0.2f and < 1f ? middle : LineHeight * 0.5f;
     }
 
     /// <summary>

@@ -118,6 +118,7 @@ public sealed class UiScreenLayer : IScreenLayer
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
         }
+        _minimap.Ground.Refresh(RenderWorld.Current);
         _minimap.Draw(map, new Vector2(screen.Width, screen.Height));
         _res.Batch.Flush();
         if (begin) Rlgl.EnableBackfaceCulling();

@@ -11,7 +11,8 @@ namespace Bitewater.Game.Core;
 /// over it after every frame's movement (the canvas is screen-space: its world units are screen pixels). A tag
 /// hides while its shark is behind the camera, off the screen, farther than <see cref="mf_MaxDistance"/> or under
 /// one of the HUD's panels (<see cref="m_KeepClear"/>); the
-/// shark's floating scores show under its name for a second. A tag goes with its shark.
+/// shark's floating scores show under its name for a second. Tags that would overlap on the screen stack
+/// upward, the nearest shark's in its own place. A tag goes with its shark.
 /// </summary>
 public class RaceNameTags : Behaviour
 {
@@ -37,6 +38,7 @@ public class RaceNameTags : Behaviour
     }
 
     [NotCopied] private readonly List<Label> _tags = new();
+    [NotCopied] private readonly List<(Label Tag, float Depth)> _shown = new();
 
     /// <summary>The tags placed, one per computer shark still there.</summary>
     public int Count => _tags.Count;
@@ -123,10 +125,49 @@ public class RaceNameTags : Behaviour
                 show = p.Z > cam.NearClip && p.Z < mf_MaxDistance
                     && p.X >= 0f && p.X <= screen.X && p.Y >= 0f && p.Y <= screen.Y
                     && !UnderPanel(new Vector2(p.X, p.Y));
-                if (show) t.Root.Transform.Position = new Vector3(p.X, p.Y, 0f);
+                if (show)
+                {
+                    t.Root.Transform.Position = new Vector3(p.X, p.Y, 0f);
+                    _shown.Add((t, p.Z));
+                }
             }
             if (t.Root.ActiveSelf != show) t.Root.SetActive(show);
             if (t.Score != null && t.Score.SceneObject.ActiveSelf && now >= t.ScoreUntil) t.Score.SceneObject.SetActive(false);
         }
+        Stack();
+    }
+
+    /// <summary>
+    /// Moves each shown tag up above any nearer shark's tag it would overlap (tags stand on their bottom edge's
+    /// middle), so that sharks swimming close together keep readable names; a tag pushed under a panel hides.
+    /// </summary>
+    private void Stack()
+    {
+        if (_shown.Count > 1)
+        {
+            _shown.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            for (int i = 1; i < _shown.Count; i++)
+            {
+                var root = _shown[i].Tag.Root;
+                var rect = root.RectTransform;
+                if (rect == null) continue;
+                var size = rect.Size * MathF.Abs(root.Transform.LossyScale.Y);
+                var at = root.Transform.Position;
+                for (bool moved = true; moved;)
+                {
+                    moved = false;
+                    for (int j = 0; j < i; j++)
+                    {
+                        var other = _shown[j].Tag.Root.Transform.Position;
+                        if (MathF.Abs(other.X - at.X) >= size.X || at.Y >= other.Y + size.Y || other.Y >= at.Y + size.Y) continue;
+                        at.Y = other.Y + size.Y;
+                        moved = true;
+                    }
+                }
+                root.Transform.Position = at;
+                if (UnderPanel(new Vector2(at.X, at.Y + size.Y))) root.SetActive(false);
+            }
+        }
+        _shown.Clear();
     }
 }

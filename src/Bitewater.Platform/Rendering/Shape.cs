@@ -38,6 +38,50 @@ public abstract record Shape
     public static WedgeShape Wedge(float peakOffset = 0f) => new(peakOffset);
 
     public static HeightFieldShape HeightField(HeightField field) => new(field);
+
+    /// <summary>
+    /// A smooth body swept along z through elliptical sections (a shark's trunk, a fin's blade); see
+    /// <see cref="LoftStation"/>. <paramref name="sides"/> points go round each section, one on top and one below.
+    /// </summary>
+    public static LoftShape Loft(int sides, params LoftStation[] stations) => new(sides, stations);
+}
+
+/// <summary>
+/// One section of a <see cref="LoftShape"/>, in fractions of the part's size: its place along z (−0.5 back,
+/// 0.5 front), its half-width along x, its top and bottom along y (−0.5 .. 0.5), and the height of its widest
+/// line: half an ellipse above it, half below. A widest line at the bottom makes a flat underside (a palate), at
+/// the top a flat top (a jaw). A section of no width and no height is a point: a snout's tip, a fin's end.
+/// </summary>
+public readonly record struct LoftStation(float Z, float HalfWidth, float Top, float Bottom, float Widest)
+{
+    /// <summary>An elliptical section, widest half-way up.</summary>
+    public LoftStation(float z, float halfWidth, float top, float bottom) : this(z, halfWidth, top, bottom, (top + bottom) * 0.5f) { }
+}
+
+/// <summary>See <see cref="Shape.Loft"/>. Sections are kept in the order given (back to front).</summary>
+public sealed record LoftShape : Shape
+{
+    private readonly LoftStation[] _stations;
+
+    public LoftShape(int sides, IEnumerable<LoftStation> stations)
+    {
+        Sides = sides;
+        _stations = stations.ToArray();
+    }
+
+    public int Sides { get; }
+    public IReadOnlyList<LoftStation> Stations => _stations;
+
+    public bool Equals(LoftShape? other)
+        => other is not null && Sides == other.Sides && _stations.AsSpan().SequenceEqual(other._stations);
+
+    public override int GetHashCode()
+    {
+        var h = new HashCode();
+        h.Add(Sides);
+        foreach (var s in _stations) h.Add(s);
+        return h.ToHashCode();
+    }
 }
 
 /// <summary>See <see cref="Shape.Ellipsoid"/>.</summary>

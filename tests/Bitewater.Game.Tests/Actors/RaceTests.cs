@@ -1,10 +1,13 @@
 using System.Numerics;
 using Bitewater.Game.Actors;
+using Bitewater.Game.Content.Art;
 using Bitewater.Game.Content.Levels;
+using Bitewater.Game.Content.Templates;
 using Bitewater.Game.Content.Scenes.Parts;
 using Bitewater.Game.Core;
 using Bitewater.Platform;
 using Bitewater.Platform.Navigation;
+using Bitewater.Platform.Rendering;
 
 namespace Bitewater.Game.Tests.Actors;
 
@@ -43,6 +46,20 @@ public class RaceTests : RaceTest
         Assert.Equal("0 / 15", Hud.Text_RaceCount!.Value);
         Assert.Equal("1 YOU 0", Hud.scr_RaceBoard!.RowText(0));
         Assert.Equal(Sharks.Select(s => s.ms_SharkName).Order(), Enumerable.Range(1, 3).Select(r => Hud.scr_RaceBoard.Text_Names[r]!.Value).Order());
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void Each_computer_shark_wears_a_livery_of_its_own_on_the_water_and_the_minimap()
+    {
+        OpenRace();
+        var models = Sharks.Select(s => s.GetComponent<MeshRenderer>()!.Model!).ToList();
+        var marks = Sharks.Select(s => s.GetComponent<Platform.Minimap.MinimapMarker>()!.Color).ToList();
+        Assert.Equal(RaceArena.ComputerSharks, models.Distinct().Count());
+        Assert.Equal(RaceArena.ComputerSharks, marks.Distinct().Count());
+        // In the spawn order, and never a player shark's model.
+        Assert.Equal(AISharkTemplates.Liveries.Take(RaceArena.ComputerSharks).Select(l => l.Minimap), marks);
+        Assert.All(models, m => Assert.DoesNotContain(m, Enumerable.Range(1, SharkModels.Count).Select(SharkModels.ModelOf)));
         LogSink.AssertClean();
     }
 

@@ -16,6 +16,7 @@ public class HudLayoutTests : HudTest
     public static TheoryData<int, int, int> Screens => new()
     {
         { 1280, 720, 4 }, { 1920, 1080, 4 }, { 1280, 720, 3 }, { 1920, 1080, 3 },
+        { 1280, 720, 5 }, { 1920, 1080, 5 }, // five kinds of target: the longest list a level has
     };
 
     private void Open(int width, int height, int level)
@@ -126,6 +127,66 @@ public class HudLayoutTests : HudTest
         LogSink.AssertClean();
     }
 
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Result_cards_and_floating_scores_leave_the_timer_and_the_health_bar_in_sight(int width, int height)
+    {
+        Open(width, height, 3);
+        var timer = ScreenRect(Hud.mg_TimerPanel!);
+        var canvas = Hud.SceneObject;
+        SceneObject Find(string name) => canvas.GetComponentsInChildren<RectTransform>(includeInactive: true).Select(r => r.SceneObject).First(o => o.Name == name);
+        var health = Union([ScreenRect(Find("HealthBar")), ScreenRect(Find("HealthBadge"))]);
+        var drawer = Union(Hud.mg_TargetsObj!.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).Select(ScreenRect));
+
+        // A number at the end of its rise (it is gone at 1 s).
+        Text_Effect._instance!.Instantaite_Text(50);
+        Engine.RunFor(0.95f);
+        var score = ScreenRect(Text_Effect._instance.ClonedText!);
+        foreach (var (name, rect) in new[] { ("TimerPanel", timer), ("HealthBar", health), ("TargetsPanel", drawer) })
+            Assert.False(score.Overlaps(rect), $"a floating score {score} ends on '{name}' {rect}");
+
+        foreach (var pageName in new[] { "Panel_LevelComplete", "Panel_LevelFailed" })
+        {
+            var page = Find(pageName);
+            page.SetActive(true);
+            Engine.RunFor(1.6f);
+            var card = ScreenRect(page.Transform.Find("Card")!.SceneObject);
+            Assert.False(card.Overlaps(timer), $"{pageName}: the card {card} covers the timer {timer}");
+            Assert.False(card.Overlaps(health), $"{pageName}: the card {card} covers the health bar {health}");
+            page.SetActive(false);
+        }
+        LogSink.AssertClean();
+    }
+
+    [Fact]
+    public void Target_rows_read_at_a_glance_and_slide_out_of_sight_but_for_their_tab()
+    {
+        Open(1280, 720, 5);
+        // The face's capitals stand 0.626 of the font size (0.729 em of a 1.164 em size): at least 14 pixels.
+        var texts = Hud.Text_TaragetNames.Concat(Hud.Text_TargetCounts).Where(t => t!.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(10, texts.Count);
+        foreach (var t in texts)
+        {
+            float caps = t!.FontSize * t.Transform.LossyScale.Y * 0.626f;
+            Assert.True(caps >= 14f, $"'{t.Value}' stands {caps:0.0} px tall");
+        }
+        var tab = Hud.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Btn_TargetsOpen").SceneObject;
+        var pills = Hud.mg_TargetsObj!.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf && o != tab).ToList();
+        // Beside the header, never over a row.
+        foreach (var pill in pills.Where(p => p.Name != "TargetsHeader"))
+            Assert.False(ScreenRect(tab).Overlaps(ScreenRect(pill)), $"the tab {ScreenRect(tab)} overlaps '{pill.Name}' {ScreenRect(pill)}");
+
+        Press("Btn_TargetsOpen");
+        Engine.RunFor(0.7f);
+        Assert.Equal(">", Hud.Text_TargetPlacementInfo!.Value);
+        foreach (var pill in pills) Assert.True(ScreenRect(pill).XMax <= 0.5f, $"'{pill.Name}' {ScreenRect(pill)} still shows");
+        var shown = ScreenRect(tab);
+        Assert.True(shown.XMin >= 0f && shown.Width > 30f, $"the tab {shown} is not on the screen");
+        LogSink.AssertClean();
+    }
+
     [Fact]
     public void Every_text_of_the_interface_fits_its_box()
     {
@@ -160,7 +221,7 @@ public class HudLayoutTests : HudTest
     };
 
     /// <summary>Width of <paramref name="s"/> at <paramref name="fontSize"/>, in canvas units.</summary>
-    private static float EstimatedWidth(string s, int fontSize)
+    internal static float EstimatedWidth(string s, int fontSize)
     {
         float em = 0f;
         foreach (char c in s) em += char.IsDigit(c) ? .696f : s_advance.GetValueOrDefault(c, .75f);

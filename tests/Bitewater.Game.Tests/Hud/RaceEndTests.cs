@@ -160,4 +160,34 @@ public class RaceEndTests : RaceTest
         Assert.Equal(2, tags.Count);
         LogSink.AssertClean();
     }
+
+    [Fact]
+    public void The_name_tags_of_sharks_swimming_side_by_side_stack_instead_of_overlapping()
+    {
+        OpenRace();
+        foreach (var s in Sharks) s.Call_RaceOver();
+        Engine.RunFor(1f);
+        var tags = Hud.scr_NameTags!;
+        var cam = Bitewater.Platform.Rendering.Camera.Main!;
+        var flat = Vector3.Normalize(new Vector3(cam.Transform.Forward.X, 0f, cam.Transform.Forward.Z));
+        var side = Vector3.Cross(Vector3.UnitY, flat);
+        var under = new Vector3(cam.Transform.Position.X, 0f, cam.Transform.Position.Z);
+        // Three sharks nearly abreast, the nearest first.
+        Assert.True(Sharks[0].m_Agent!.Warp(under + flat * 22f));
+        Assert.True(Sharks[1].m_Agent!.Warp(under + flat * 24f + side * 0.8f));
+        Assert.True(Sharks[2].m_Agent!.Warp(under + flat * 26f - side * 0.6f));
+        Engine.Run(2);
+
+        var rects = Sharks.Select(s => s._displayName!.RectTransform.ScreenRect).ToList();
+        Assert.All(Sharks, s => Assert.True(tags.TryGetTag(s, out _), $"{s.ms_SharkName}'s tag is hidden"));
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Overlaps(rects[j]), $"tags {i} {rects[i]} and {j} {rects[j]} overlap");
+        // The nearest shark's tag stays over it; the others rise above it.
+        var want = cam.WorldToScreenPoint(Sharks[0].Transform.Position + new Vector3(0f, tags.mf_HeightAbove, 0f));
+        Assert.True(tags.TryGetTag(Sharks[0], out var at));
+        Assert.Equal(want.Y, at.Y, 1);
+        Assert.All(rects.Skip(1), r => Assert.True(r.YMin >= rects[0].YMax - 0.5f));
+        LogSink.AssertClean();
+    }
 }

@@ -22,6 +22,21 @@ public class ModelTests
     }
 
     [Fact]
+    public void LoftsAreValuesOfTheirSections()
+    {
+        LoftShape Spindle(float waist) => Shape.Loft(10, new LoftStation(-0.5f, 0f, 0f, 0f), new LoftStation(0f, waist, 0.5f, -0.5f), new LoftStation(0.5f, 0f, 0f, 0f));
+        var a = new Model("A", new ModelPart(Spindle(0.4f)));
+        var b = new Model("B", new ModelPart(Spindle(0.4f)));
+        var c = new Model("C", new ModelPart(Spindle(0.3f)));
+        Assert.Equal(a, b);
+        Assert.Equal(a.GetHashCode(), b.GetHashCode());
+        Assert.NotEqual(a, c);
+        // The widest line defaults to half-way up; a flat underside is a different section.
+        Assert.Equal(new LoftStation(0f, 0.5f, 0.4f, -0.2f, 0.1f), new LoftStation(0f, 0.5f, 0.4f, -0.2f));
+        Assert.NotEqual(new LoftStation(0f, 0.5f, 0.4f, -0.2f, -0.2f), new LoftStation(0f, 0.5f, 0.4f, -0.2f));
+    }
+
+    [Fact]
     public void PosedPartsAndTheirChildrenGetSlotsInOrder()
     {
         var swing = PoseBinding.Swing(Vector3.UnitX, 10f, 1f);

@@ -57,9 +57,20 @@ internal static class GameplaySceneKit
     /// <summary>The HUD canvas: screen-space, scaled from the 1920×1080 reference.</summary>
     public static SceneObject HudCanvas() => SceneSetup.Canvas("HUD Canvas");
 
-    /// <summary>The floating-score text: the inactive template that every kill copies, and its component.</summary>
+    /// <summary>
+    /// Where the floating scores rise, from the centre of the canvas: a number starts 110 above this point and
+    /// ends 150 left of it and 360 above. Right of and below the middle, so that a number starts near the shark
+    /// and ends under the health bar and the timer, clear of both and of the target drawer.
+    /// </summary>
+    internal static readonly Vector2 ScoreOrigin = new(150f, -130f);
+
+    /// <summary>
+    /// The floating-score text: the inactive template that every kill copies, and its component. The copies go
+    /// into a layer of their own at <see cref="ScoreOrigin"/>, under the HUD's panels.
+    /// </summary>
     internal static Text_Effect FloatingScore(SceneObject canvas)
     {
+        var layer = UiKit.Rect(canvas.Transform, "FloatingScores", UiKit.Centre, UiKit.Centre, ScoreOrigin, Vector2.Zero);
         var text = UiKit.Label(canvas.Transform, "FloatingScore", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(360f, 120f), "", 84, Color.Hex("#FFE066"),
             Color.Hex("#7A2E00"));
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -67,7 +78,7 @@ internal static class GameplaySceneKit
         template.SetActive(false);
 
         var fx = new SceneObject("TextEffect").AddComponent<Text_Effect>();
-        fx.GameCanvas = canvas;
+        fx.GameCanvas = layer;
         fx.MainText = template;
         return fx;
     }

@@ -67,18 +67,19 @@ public static class MenuSceneBuilder
         var card = Card(page.Transform, "Panel_Main", Centre, new Vector2(0f, -80f), new Vector2(760f, 620f), null, default,
             Color.Hex("#0A1F35").WithAlpha(0.92f), Color.Hex("#17466F").WithAlpha(0.92f));
         var c = card.Transform;
-        var play = Button(c, "Btn_Play", Top, new Vector2(0f, -110f), new Vector2(600f, 150f), "PLAY", 72, Green, "play");
+        // Four rows 20 apart, the card's margins equal above and below; the last row's two buttons 20 apart too.
+        var play = Button(c, "Btn_Play", Top, new Vector2(0f, -120f), new Vector2(600f, 150f), "PLAY", 72, Green, "play");
         play.AddBinding(menu, "OnBtnClick", "Btn_Play");
         play.SceneObject.AddComponent<ButtonHighLightScript>();
-        var store = Button(c, "Btn_StoreM", Top, new Vector2(0f, -265f), new Vector2(600f, 110f), "STORE", 48, Orange, "cart");
+        var store = Button(c, "Btn_StoreM", Top, new Vector2(0f, -270f), new Vector2(600f, 110f), "STORE", 48, Orange, "cart");
         store.AddBinding(menu, "ShowStore");
         store.AddBinding(menu, "OnBtnClick", "Btn_StoreM");
-        var settings = Button(c, "Btn_Settings", Top, new Vector2(0f, -390f), new Vector2(600f, 110f), "SETTINGS", 48, Blue, "settings");
+        var settings = Button(c, "Btn_Settings", Top, new Vector2(0f, -400f), new Vector2(600f, 110f), "SETTINGS", 48, Blue, "settings");
         settings.AddBinding(menu, "ShowSettings");
         settings.AddBinding(menu, "OnBtnClick", "Btn_Settings");
-        Button(c, "Btn_MG", Top, new Vector2(-122f, -520f), new Vector2(356f, 100f), "MORE GAMES", 34, Purple, "gift")
+        Button(c, "Btn_MG", Top, new Vector2(-120f, -525f), new Vector2(360f, 100f), "MORE GAMES", 34, Purple, "gift")
             .AddBinding(menu, "OnBtnClick", "Btn_MG");
-        Button(c, "Btn_Exit", Top, new Vector2(182f, -520f), new Vector2(236f, 100f), "EXIT", 38, Red, "close")
+        Button(c, "Btn_Exit", Top, new Vector2(190f, -525f), new Vector2(220f, 100f), "EXIT", 38, Red, "close")
             .AddBinding(menu, "OnExitBtnClicked");
 
         float delay = 0.05f;
@@ -140,7 +141,7 @@ public static class MenuSceneBuilder
             float x = (i - (offers.Count - 1) * 0.5f) * 245f;
             var tile = Tile(o, "Shark_" + s.Number, Centre, new Vector2(x, 60f), new Vector2(225f, 300f), TileBottom, TileTop);
             var look = Art.SharkModels.LookOf(s.Number);
-            Icon(tile.Transform, "Icon", "shark", Top, new Vector2(0f, -80f), 120f, Color.Lerp(look.Back, Color.White, 0.35f));
+            Icon(tile.Transform, "Icon", look.Icon, Top, new Vector2(0f, -80f), 150f, Color.Lerp(look.Back, Color.White, 0.3f));
             Label(tile.Transform, "Name", Centre, Centre, new Vector2(0f, -10f), new Vector2(210f, 80f), s.Name.ToUpperInvariant(), 30, Color.White, Ink);
             var price = Deco(tile.Transform, "Price", Bottom, Bottom, new Vector2(0f, 22f), new Vector2(190f, 56f), Ink.WithAlpha(0.7f), Sprite.Rounded(28f));
             if (s.Price == 0)

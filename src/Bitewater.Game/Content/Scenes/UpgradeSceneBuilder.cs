@@ -181,7 +181,8 @@ public static class UpgradeSceneBuilder
 
     private static void Warning(Transform root, UpgradeManager store)
     {
-        var panel = Deco(root, "WarnPanel", Top, Top, new Vector2(300f, -36f), new Vector2(880f, 96f), Color.White, Sprite.Rounded(48f));
+        // Under the top row (the coins badge and the coins button), over the shark on show.
+        var panel = Deco(root, "WarnPanel", Top, Top, new Vector2(330f, -150f), new Vector2(880f, 96f), Color.White, Sprite.Rounded(48f));
         Shade(panel.SceneObject, Red.Bottom, Color.Hex("#FF8A5B"));
         Icon(panel.Transform, "WarnIcon", "info", Left, new Vector2(52f, 0f), 60f, Color.White);
         store.Text_Warnmsg = Label(panel.Transform, "Txt_Warnmsg", Left, Left, new Vector2(100f, 0f), new Vector2(760f, 80f), "", 38, Color.White, Red.Outline, TextAnchor.MiddleLeft);

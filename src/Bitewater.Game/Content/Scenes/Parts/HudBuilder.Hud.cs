@@ -11,15 +11,18 @@ namespace Bitewater.Game.Content.Scenes.Parts;
 // and the label in the HUD's look that every part uses.
 public static partial class HudBuilder
 {
-    // Target drawer geometry (canvas units). The drawer's pills are Drawer wide and start off the left edge
-    // by Tuck, so that slid out they sit flush with the screen edge, and slid in (214 units further left) they
-    // are out of sight with only the tab showing.
+    // Target drawer geometry, in the drawer's own units: its dock is scaled by DrawerScale, so that the slide of
+    // 214 units (from x = −403 to −617 in the dock's space) hides a drawer big enough for labels a player can
+    // read. The pills are DrawerWidth wide and start off the left edge by Tuck, so that slid out they sit flush
+    // with the screen edge, and slid in they are out of sight with only the tab showing.
+    internal const float DrawerScale = 1.3f;
     private const float DrawerWidth = 234f;
     private const float Tuck = 20f;
-    private const float DrawerTop = -178f;
-    private const float HeaderHeight = 78f;
-    private const float RowHeight = 58f;
-    private const float RowGap = 6f;
+    private const float DrawerTop = -168f;
+    private const float HeaderHeight = 70f;
+    private const float RowHeight = 60f;
+    private const float RowGap = 5f;
+    private const float TabWidth = 54f;
 
     private static void HealthBar(Transform root, InGameUIHandler hud)
     {
@@ -50,27 +53,31 @@ public static partial class HudBuilder
     private static void TargetDrawer(Transform root, InGameUIHandler hud)
     {
         // A zero-sized dock fixes the drawer's parent space: the drawer's left edge stands at the dock's
-        // x plus the drawer's anchored x (−403 slid out, −617 slid in).
-        var dock = Rect(root, "TargetsDock", TopLeft, TopLeft, new Vector2(-InGameUIHandler.TargetsShownX - Tuck, DrawerTop), Vector2.Zero);
+        // x plus the drawer's anchored x (−403 slid out, −617 slid in), both scaled by the dock.
+        var dock = Rect(root, "TargetsDock", TopLeft, TopLeft, new Vector2((-InGameUIHandler.TargetsShownX - Tuck) * DrawerScale, DrawerTop), Vector2.Zero);
+        dock.Transform.LocalScale = new Vector3(DrawerScale, DrawerScale, 1f);
 
         var drawer = Rect(dock.Transform, "TargetsPanel", Centre, TopLeft, new Vector2(InGameUIHandler.TargetsShownX, 0f),
             new Vector2(DrawerWidth, HeaderHeight + TargetRows * (RowHeight + RowGap)));
         hud.mg_TargetsObj = drawer;
 
-        var header = Pill(drawer.Transform, "TargetsHeader", 0f, HeaderHeight, NavyLight.WithAlpha(0.92f));
-        HudLabel(header, "TargetsCaption", TopLeft, TopLeft, new Vector2(Tuck + 16f, -6f), new Vector2(180f, 28f), "TARGETS", 22, Gold, null, TextAnchor.MiddleLeft);
-        hud.Text_TotalTargetCount = HudLabel(header, "TargetsTotal", BottomLeft, BottomLeft, new Vector2(Tuck + 16f, 6f), new Vector2(180f, 42f), "0 / 0", 34, Color.White, Ink,
+        var header = Pill(drawer.Transform, "TargetsHeader", 0f, HeaderHeight, NavyLight);
+        HudLabel(header, "TargetsCaption", TopLeft, TopLeft, new Vector2(Tuck + 12f, -5f), new Vector2(180f, 26f), "TARGETS", 20, Gold, null, TextAnchor.MiddleLeft);
+        hud.Text_TotalTargetCount = HudLabel(header, "TargetsTotal", BottomLeft, BottomLeft, new Vector2(Tuck + 12f, 4f), new Vector2(190f, 38f), "0 / 0", 30, Color.White, Ink,
             TextAnchor.MiddleLeft);
 
+        // Each row: the kind's name as a caption over its count, both large enough to read at a glance.
         var rows = new SceneObject?[TargetRows];
         var names = new Text?[TargetRows];
         var counts = new Text?[TargetRows];
         for (int r = 0; r < TargetRows; r++)
         {
             float top = -(HeaderHeight + RowGap + r * (RowHeight + RowGap));
-            var row = Pill(drawer.Transform, "TargetRow_" + (r + 1), top, RowHeight, Navy.WithAlpha(0.82f));
-            names[r] = HudLabel(row, "TargetName", TopLeft, TopLeft, new Vector2(Tuck + 16f, -3f), new Vector2(186f, 25f), hud._strTargets[r], 21, Sky, null, TextAnchor.MiddleLeft);
-            counts[r] = HudLabel(row, "TargetCount", BottomLeft, BottomLeft, new Vector2(Tuck + 16f, 2f), new Vector2(186f, 32f), "0 / 0", 28, Color.White, Ink, TextAnchor.MiddleLeft);
+            var row = Pill(drawer.Transform, "TargetRow_" + (r + 1), top, RowHeight, Navy.WithAlpha(0.88f));
+            names[r] = HudLabel(row, "TargetName", TopLeft, TopLeft, new Vector2(Tuck + 12f, -1f), new Vector2(DrawerWidth - Tuck - 14f, 30f), hud._strTargets[r], 26, Sky, null,
+                TextAnchor.MiddleLeft);
+            counts[r] = HudLabel(row, "TargetCount", BottomLeft, BottomLeft, new Vector2(Tuck + 12f, 1f), new Vector2(DrawerWidth - Tuck - 14f, 32f), "0 / 0", 28, Color.White, Ink,
+                TextAnchor.MiddleLeft);
             row.SceneObject.SetActive(false);
             rows[r] = row.SceneObject;
         }
@@ -78,7 +85,9 @@ public static partial class HudBuilder
         hud.Text_TaragetNames = names;
         hud.Text_TargetCounts = counts;
 
-        var tab = TextButton(drawer.Transform, "Btn_TargetsOpen", TopLeft, new Vector2(DrawerWidth - 4f, -6f), new Vector2(66f, 120f), "<", 50, Slate, 20f, hud);
+        // The tab: a solid handle beside the header, clear of the rows, in the header's colour.
+        var handle = new ButtonStyle(Color.Hex("#123F63"), NavyLight, Ink);
+        var tab = TextButton(drawer.Transform, "Btn_TargetsOpen", TopLeft, new Vector2(DrawerWidth + 4f, 0f), new Vector2(TabWidth, HeaderHeight), "<", 40, handle, 18f, hud);
         hud.Text_TargetPlacementInfo = tab.GetComponentInChildren<Text>();
         // The play's own buttons have keys (PlayKeys): the arrow keys steer instead of moving the focus over them.
         tab.GetComponent<Button>()!.Navigable = false;
@@ -118,7 +127,7 @@ public static partial class HudBuilder
         Shade(img.SceneObject, style.Bottom, style.Top);
         img.SceneObject.AddComponent<UIButtonClickAnimation>();
         Deco(img.Transform, "Rim", Centre, Centre, Vector2.Zero, new Vector2(size, size), Color.White.WithAlpha(0.7f), Sprite.RingOf(8f));
-        HudLabel(img.Transform, "Label", Centre, Centre, new Vector2(0f, 2f), new Vector2(size - 30f, size * 0.45f), label, fontSize, Color.White, style.Outline);
+        HudLabel(img.Transform, "Label", Centre, Centre, Vector2.Zero, new Vector2(size - 30f, size * 0.45f), label, fontSize, Color.White, style.Outline);
         return img.SceneObject;
     }
 

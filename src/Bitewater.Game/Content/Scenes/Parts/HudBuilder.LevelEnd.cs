@@ -11,29 +11,36 @@ namespace Bitewater.Game.Content.Scenes.Parts;
 // the scene is left.
 public static partial class HudBuilder
 {
+    /// <summary>
+    /// The result cards stand below the middle, so that the timer panel and the health bar at the top stay in
+    /// sight (dimmed) above them, and the coin balance and the small buttons below.
+    /// </summary>
+    private const float ResultCardY = -60f, ResultCardHeight = 760f;
+
     private static void CompletionPanel(Transform root, InGameUIHandler hud)
     {
-        var page = Modal(root, "Panel_LevelComplete", out var card, new Vector2(1080f, 820f), "LEVEL COMPLETE!", Gold, Color.Hex("#1E9E55"));
-        var coins = CoinBadge(page.Transform, Bottom, Bottom, new Vector2(0f, 30f), Look.Hud);
+        var page = Modal(root, "Panel_LevelComplete", out var card, new Vector2(1080f, ResultCardHeight), "LEVEL COMPLETE!", Gold, Color.Hex("#1E9E55"));
+        card.RectTransform!.AnchoredPosition = new Vector2(0f, ResultCardY);
+        var coins = CoinBadge(page.Transform, Bottom, Bottom, new Vector2(0f, 20f), Look.Hud);
         var c = card.Transform;
 
-        float y = -150f;
+        float y = -145f;
         hud.Text_LevelReward = RewardRow(c, "Row_LevelReward", "Level reward", ref y, 0.2f, total: false);
         hud.Text_TimerReward = RewardRow(c, "Row_TimerReward", "Time bonus", ref y, 0.28f, total: false);
         hud.Text_DamageReward = RewardRow(c, "Row_DamageReward", "Hunt bonus", ref y, 0.36f, total: false);
         hud.Text_TotalReward = RewardRow(c, "Row_TotalReward", "TOTAL", ref y, 0.44f, total: true);
 
-        var dbl = TextButton(c, "Btn_Double", Bottom, new Vector2(-230f, 186f), new Vector2(420f, 104f), "2X COINS", 44, Purple, 30f, hud);
+        var dbl = TextButton(c, "Btn_Double", Bottom, new Vector2(-230f, 170f), new Vector2(420f, 104f), "2X COINS", 44, Purple, 30f, hud);
         AdBadge(dbl.Transform, Look.Hud);
-        var cash = TextButton(c, "Btn_FreeCash", Bottom, new Vector2(230f, 186f), new Vector2(420f, 104f), "+1000 COINS", 44, Purple, 30f, hud);
+        var cash = TextButton(c, "Btn_FreeCash", Bottom, new Vector2(230f, 170f), new Vector2(420f, 104f), "+1000 COINS", 44, Purple, 30f, hud);
         AdBadge(cash.Transform, Look.Hud);
-        var home = TextButton(c, "Btn_Home", Bottom, new Vector2(-230f, 50f), new Vector2(420f, 112f), "HOME", 50, Orange, 34f, hud);
-        var next = TextButton(c, "Btn_Next", Bottom, new Vector2(230f, 50f), new Vector2(420f, 112f), "NEXT", 50, Green, 34f, hud);
+        var home = TextButton(c, "Btn_Home", Bottom, new Vector2(-230f, 40f), new Vector2(420f, 112f), "HOME", 50, Orange, 34f, hud);
+        var next = TextButton(c, "Btn_Next", Bottom, new Vector2(230f, 40f), new Vector2(420f, 112f), "NEXT", 50, Green, 34f, hud);
         next.AddComponent<ButtonHighLightScript>();
 
         // Under the card, either side of the coin balance.
-        var more = TextButton(page.Transform, "Btn_MG", Bottom, new Vector2(-330f, 32f), new Vector2(230f, 60f), "MORE GAMES", 26, Slate, 30f, hud);
-        var share = TextButton(page.Transform, "Btn_FShare", Bottom, new Vector2(330f, 32f), new Vector2(230f, 60f), "SHARE", 26, Slate, 30f, hud);
+        var more = TextButton(page.Transform, "Btn_MG", Bottom, new Vector2(-330f, 26f), new Vector2(230f, 60f), "MORE GAMES", 26, Slate, 30f, hud);
+        var share = TextButton(page.Transform, "Btn_FShare", Bottom, new Vector2(330f, 26f), new Vector2(230f, 60f), "SHARE", 26, Slate, 30f, hud);
         ServicesBuilder.CompletionPanel(page, share);
 
         Show(dbl, TweenHandler.e_EffectType.Scale, 0.4f, 0.55f);
@@ -51,20 +58,21 @@ public static partial class HudBuilder
 
     private static void FailurePanel(Transform root, InGameUIHandler hud)
     {
-        var page = Modal(root, "Panel_LevelFailed", out var card, new Vector2(1080f, 780f), "LEVEL FAILED", Color.Hex("#FFE3E6"), Color.Hex("#B3263A"));
-        var coins = CoinBadge(page.Transform, Bottom, Bottom, new Vector2(0f, 30f), Look.Hud);
+        var page = Modal(root, "Panel_LevelFailed", out var card, new Vector2(1080f, 700f), "LEVEL FAILED", Color.Hex("#FFE3E6"), Color.Hex("#B3263A"));
+        card.RectTransform!.AnchoredPosition = new Vector2(0f, ResultCardY);
+        var coins = CoinBadge(page.Transform, Bottom, Bottom, new Vector2(0f, 20f), Look.Hud);
         Show(coins, TweenHandler.e_EffectType.Slide, 0.45f, 0.3f, TweenHandler.e_SlideFrom.Down);
         var c = card.Transform;
 
-        HudLabel(c, "FailInfo", Top, Top, new Vector2(0f, -150f), new Vector2(960f, 50f), "Upgrade your shark in the store and dive back in!", 32, Sky, null);
-        float y = -240f;
+        HudLabel(c, "FailInfo", Top, Top, new Vector2(0f, -145f), new Vector2(960f, 50f), "Upgrade your shark in the store and dive back in!", 32, Sky, null);
+        float y = -215f;
         hud.Text_LFLevelReward = RewardRow(c, "Row_LFLevelReward", "Consolation", ref y, 0.2f, total: false);
         hud.Text_LFTotalReward = RewardRow(c, "Row_LFTotalReward", "TOTAL", ref y, 0.28f, total: true);
 
-        var cash = TextButton(c, "Btn_FreeCash", Bottom, new Vector2(0f, 186f), new Vector2(520f, 104f), "+1000 COINS", 44, Purple, 30f, hud);
+        var cash = TextButton(c, "Btn_FreeCash", Bottom, new Vector2(0f, 170f), new Vector2(520f, 104f), "+1000 COINS", 44, Purple, 30f, hud);
         AdBadge(cash.Transform, Look.Hud);
-        var home = TextButton(c, "Btn_Home", Bottom, new Vector2(-230f, 50f), new Vector2(420f, 112f), "HOME", 50, Orange, 34f, hud);
-        var retry = TextButton(c, "Btn_LFRetry", Bottom, new Vector2(230f, 50f), new Vector2(420f, 112f), "RETRY", 50, Green, 34f, hud);
+        var home = TextButton(c, "Btn_Home", Bottom, new Vector2(-230f, 40f), new Vector2(420f, 112f), "HOME", 50, Orange, 34f, hud);
+        var retry = TextButton(c, "Btn_LFRetry", Bottom, new Vector2(230f, 40f), new Vector2(420f, 112f), "RETRY", 50, Green, 34f, hud);
         retry.AddComponent<ButtonHighLightScript>();
 
         Show(cash, TweenHandler.e_EffectType.Scale, 0.4f, 0.45f);

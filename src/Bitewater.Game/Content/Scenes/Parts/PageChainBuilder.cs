@@ -94,7 +94,7 @@ internal static class PageChainBuilder
             if (i > 0)
                 Button(card, "Btn_PrevPage", BottomLeft, new Vector2(210f, 90f), new Vector2(300f, 100f), "BACK", 40, Slate, "left").AddBinding(panel, "ShowPreviousPage");
             bool last = i == s_briefing.Length - 1;
-            var next = Button(card, "Btn_NextPage", BottomRight, new Vector2(-230f, 90f), new Vector2(340f, 100f), last ? "CHOOSE LEVEL" : "NEXT", 40, Green, "right");
+            var next = Button(card, "Btn_NextPage", BottomRight, new Vector2(-250f, 90f), new Vector2(400f, 100f), last ? "CHOOSE LEVEL" : "NEXT", 40, Green, "right");
             if (last) next.AddBinding(menu, "ShowLevelSelection");
             else
             {

@@ -149,7 +149,8 @@ public static class RaceBoardBuilder
         layer.Transform.SetSiblingIndex(0);
         var tags = layer.AddComponent<RaceNameTags>();
 
-        var template = Rect(layer.Transform, "NameTag", Centre, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(320f, 54f));
+        // As wide as the longest name: tags of sharks side by side stack only when their names would touch.
+        var template = Rect(layer.Transform, "NameTag", Centre, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200f, 54f));
         var name = template.AddComponent<Text>();
         name.FontSize = 34;
         name.Bold = true;

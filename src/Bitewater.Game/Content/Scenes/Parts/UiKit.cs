@@ -200,7 +200,7 @@ internal static class UiKit
             var band = new Vector2(hud ? size.X - 120f : MathF.Min(size.X - 100f, 900f), hud ? 104f : 96f);
             var ribbonImage = Deco(card.Transform, "Ribbon", Top, Centre, new Vector2(0f, hud ? -78f : -70f), band, Color.White, Sprite.Rounded(band.Y * 0.5f));
             Shade(ribbonImage.SceneObject, ribbon * new Color(0.75f, 0.75f, 0.75f), Color.Lerp(ribbon, Color.White, 0.3f));
-            Label(ribbonImage.Transform, "Title", Centre, Centre, new Vector2(0f, 2f), band - new Vector2(40f, 8f), title, hud ? 64 : 56, titleColor ?? Color.White, Ink,
+            Label(ribbonImage.Transform, "Title", Centre, Centre, Vector2.Zero, band - new Vector2(40f, 8f), title, hud ? 64 : 56, titleColor ?? Color.White, Ink,
                 look: look);
         }
         return card.SceneObject;
@@ -219,7 +219,7 @@ internal static class UiKit
         var img = Img(card, name, Top, Centre, new Vector2(x, -168f), new Vector2(340f, 76f), Gold, sprite);
         img.SceneObject.AddComponent<Button>().AddBinding(handler, "OnBtnClick", name);
         img.SceneObject.AddComponent<UIButtonClickAnimation>();
-        Label(img.Transform, "Label", Centre, Centre, new Vector2(0f, 2f), new Vector2(320f, 70f), label, 40, Color.White, Ink);
+        Label(img.Transform, "Label", Centre, Centre, Vector2.Zero, new Vector2(320f, 70f), label, 40, Color.White, Ink).HorizontalOverflow = HorizontalWrapMode.Overflow;
         return img.SceneObject;
     }
 
@@ -279,10 +279,12 @@ internal static class UiKit
         if (label.Length > 0)
         {
             float inset = look == Look.Hud ? 24f : 30f;
-            var text = Label(img.Transform, "Label", Centre, Centre, new Vector2(textLeft * 0.5f, 2f), new Vector2(size.X - inset - textLeft, size.Y - 8f), label, fontSize,
+            var text = Label(img.Transform, "Label", Centre, Centre, new Vector2(textLeft * 0.5f, 0f), new Vector2(size.X - inset - textLeft, size.Y - 8f), label, fontSize,
                 Color.White, style.Outline, look: look);
             if (look == Look.Menu)
             {
+                // One line, shrunk to fit: a label broken over two lines crowds the button's rim.
+                text.HorizontalOverflow = HorizontalWrapMode.Overflow;
                 text.BestFit = true;
                 text.MaxFontSize = fontSize;
                 text.MinFontSize = Math.Max(20, fontSize / 2);
