@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bitewater.Platform;
 
 namespace Bitewater.Desktop;
 
@@ -8,14 +9,19 @@ namespace Bitewater.Desktop;
 /// frame took (before any wait for the next frame's turn), and the time from process start to the first frame.
 /// The rate is given over the whole run and over the frames after the first, which carries the one-time work
 /// (shaders, meshes, the first scene) that the first-frame time already reports.
+/// <para>Scene loads: once <see cref="Watch"/> is given the engine, a frame at whose end a scene became active and
+/// the frame after it (the new scene's first hooks and first draw) count as load frames. The report names the
+/// longest frame outside them (and outside the first frame), which is the figure a hitch is judged by.</para>
 /// </summary>
 public sealed class FrameStats
 {
     private double[] _work = new double[4096];
+    private bool[] _load = new bool[4096];
     private int _count;
     private readonly Stopwatch _run = new();
     private double? _firstFrame;
     private double _firstFrameEnd;
+    private bool _loadSeen, _afterLoad;
 
     public int Frames => _count;
     public double? FirstFrameSeconds => _firstFrame;
@@ -23,9 +29,19 @@ public sealed class FrameStats
 
     public void Start() => _run.Restart();
 
+    /// <summary>Counts the frames in which <paramref name="engine"/> opens a scene (and the frame after) as load frames.</summary>
+    public void Watch(Engine engine) => engine.SceneLoaded += _ => _loadSeen = true;
+
     public void AddFrame(double workSeconds)
     {
-        if (_count == _work.Length) Array.Resize(ref _work, _work.Length * 2);
+        if (_count == _work.Length)
+        {
+            Array.Resize(ref _work, _work.Length * 2);
+            Array.Resize(ref _load, _work.Length);
+        }
+        _load[_count] = _loadSeen || _afterLoad;
+        _afterLoad = _loadSeen;
+        _loadSeen = false;
         _work[_count++] = workSeconds;
         if (_firstFrame is null)
         {
@@ -47,21 +63,40 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>The figures of the frames so far (milliseconds); the percentiles are nearest-rank.</summary>
+    public Summary Summarise()
+    {
+        if (_count == 0) return default;
+        var sorted = _work.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        double longestOutside = 0;
+        int loadFrames = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_load[i]) loadFrames++;
+            else if (i > 0) longestOutside = Math.Max(longestOutside, _work[i]);
+        }
+        return new Summary(_count, sorted.Average() * 1000.0, Percentile(sorted, 0.95) * 1000.0,
+            Percentile(sorted, 0.99) * 1000.0, sorted[^1] * 1000.0, longestOutside * 1000.0, loadFrames);
+    }
+
+    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+
+    /// <summary>Frame work in milliseconds: mean, p95, p99, longest, longest after the first frame outside load frames.</summary>
+    public readonly record struct Summary(int Frames, double Mean, double P95, double P99, double Max, double LongestOutsideLoads, int LoadFrames);
+
     public string Report(string what)
     {
         var c = CultureInfo.InvariantCulture;
         if (_count == 0) return $"fps: no {what} frames were run";
         double seconds = Math.Max(1e-9, _run.Elapsed.TotalSeconds);
-        var sorted = _work.AsSpan(0, _count).ToArray();
-        Array.Sort(sorted);
-        double mean = sorted.Average() * 1000.0;
-        double p95 = sorted[Math.Min(_count - 1, (int)(_count * 0.95))] * 1000.0;
-        double max = sorted[^1] * 1000.0;
+        var s = Summarise();
         double steadySeconds = seconds - _firstFrameEnd;
         string steady = _count > 1 && steadySeconds > 1e-6 ? $" ({(_count - 1) / steadySeconds:0.0} after the first frame)" : "";
         return string.Create(c,
             $"fps: {_count / seconds:0.0} mean over {_count} {what} frames in {seconds:0.00} s{steady}; " +
-            $"frame work {mean:0.00} ms mean, {p95:0.00} ms p95, {max:0.00} ms max; " +
+            $"frame work {s.Mean:0.00} ms mean, {s.P95:0.00} ms p95, {s.P99:0.00} ms p99, {s.Max:0.00} ms max; " +
+            $"longest outside scene loads {s.LongestOutsideLoads:0.00} ms ({s.LoadFrames} load frames); " +
             $"first frame {_firstFrame ?? 0:0.000} s after start");
     }
 }

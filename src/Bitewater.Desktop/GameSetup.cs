@@ -11,6 +11,8 @@ public static class GameSetup
     public static bool Prepare(Engine engine, LaunchOptions options, out string? error)
     {
         error = null;
+        // The first level load would otherwise compile most of the game's code on the main thread, in one frame.
+        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameSetup).Assembly);
         GameContent.Register(engine);
         // Tools scenes after the game's own, so the game's build indices stay as they are.
         engine.RegisterScene(ShowcaseScene.Name, ShowcaseScene.Build);

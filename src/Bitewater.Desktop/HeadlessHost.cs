@@ -29,6 +29,7 @@ public static class HeadlessHost
             Log.Info("Bitewater: headless without --frames or --seconds runs until the game quits (Ctrl+C stops it).");
 
         var stats = new FrameStats();
+        stats.Watch(engine);
         stats.Start();
         float dt = FrameSeconds * o.TimeScale;
         double ran = 0;

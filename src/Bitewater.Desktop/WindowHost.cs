@@ -188,6 +188,7 @@ public static class WindowHost
     {
         var o = session.Options;
         var stats = new FrameStats();
+        stats.Watch(engine);
         stats.Start();
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer(FrameBudget);

@@ -109,6 +109,12 @@ public sealed class NavMesh : EngineModule
 
     // ------------------------------------------------------------------ queries
 
+    /// <summary>Nearest-point queries answered so far (agents' own included); for benchmarks.</summary>
+    public long SampleQueries { get; private set; }
+
+    /// <summary>Paths planned so far (agents' own included); for benchmarks.</summary>
+    public long PathQueries { get; internal set; }
+
     /// <summary>
     /// The nearest walkable point to <paramref name="source"/> on ground sharing a bit with
     /// <paramref name="areaMask"/>, within <paramref name="maxDistance"/> (straight-line distance, height
@@ -116,6 +122,7 @@ public sealed class NavMesh : EngineModule
     /// </summary>
     public bool Sample(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask)
     {
+        SampleQueries++;
         var grid = EnsureBaked();
         if (!grid.Nearest(source, areaMask, maxDistance, null, 0, out int rect, out var point, out float distance))
         {
@@ -133,6 +140,7 @@ public sealed class NavMesh : EngineModule
     /// </summary>
     public bool FindPath(Vector3 source, Vector3 target, int areaMask, NavMeshPath path)
     {
+        PathQueries++;
         var grid = EnsureBaked();
         var status = _query.FindPath(grid, source, target, areaMask, SnapDistance, ref path._corners, out path._count);
         path.Status = status;

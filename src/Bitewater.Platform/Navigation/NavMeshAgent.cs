@@ -248,6 +248,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         _replan = false;
         _pathVersion = grid.Version;
+        mesh.PathQueries++;
         _status = mesh.Query.FindPath(grid, _navPos, _destination, _areaMask, mesh.SnapDistance, ref _corners, out _count);
         if (_status == NavMeshPathStatus.Invalid) _count = 0;
         if (_ahead.Length < _corners.Length) _ahead = new float[_corners.Length];

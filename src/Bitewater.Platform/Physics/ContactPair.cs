@@ -20,8 +20,11 @@ internal sealed class ContactPair
 
     private Collision? _forA, _forB;
 
-    public void Reset(Collider a, Collider b, long key, bool trigger)
+    private PhysicsWorld _world = null!;
+
+    public void Reset(PhysicsWorld world, Collider a, Collider b, long key, bool trigger)
     {
+        _world = world;
         A = a;
         B = b;
         Key = key;
@@ -34,10 +37,19 @@ internal sealed class ContactPair
     }
 
     /// <summary>What A's side receives (it describes B).</summary>
-    public Collision ForA => _forA ??= new Collision(A, B);
+    public Collision ForA => _forA ?? TakeRecords().ForA;
 
     /// <summary>What B's side receives (it describes A).</summary>
-    public Collision ForB => _forB ??= new Collision(B, A);
+    public Collision ForB => _forB ?? TakeRecords().ForB;
+
+    /// <summary>The world's records of the two colliders (a solid pair that meets again gets the same ones); triggers need none.</summary>
+    private (Collision ForA, Collision ForB) TakeRecords()
+    {
+        var records = _world.CollisionRecords(A, B, Key);
+        _forA = records.ForA;
+        _forB = records.ForB;
+        return records;
+    }
 
     public bool Involves(Collider c) => ReferenceEquals(A, c) || ReferenceEquals(B, c);
 

@@ -9,6 +9,9 @@ namespace Bitewater.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, ContactPair> _pairs = new();
+    // What hooks receive, per collider pair: kept while both colliders are attached, so a pair that parts and
+    // meets again (people bumping in a crowd) allocates nothing; dropped when either is disabled or destroyed.
+    private readonly Dictionary<long, (Collision ForA, Collision ForB)> _collisions = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<ContactPair> _dispatch = new();
     private readonly List<long> _expired = new();
@@ -81,7 +84,7 @@ public sealed partial class PhysicsWorld
         {
             var (a, b) = c1._id < c2._id ? (c1, c2) : (c2, c1);
             pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-            pair.Reset(a, b, key, trigger);
+            pair.Reset(this, a, b, key, trigger);
             _pairs.Add(key, pair);
         }
         else if (pair.Trigger != trigger)
@@ -244,6 +247,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of <paramref name="c"/> without callbacks.</summary>
     private void DropPairs(Collider c)
     {
+        DropCollisionRecords(c);
         if (_pairs.Count == 0) return;
         _expired.Clear();
         foreach (var (key, pair) in _pairs)
@@ -257,8 +261,37 @@ public sealed partial class PhysicsWorld
         _expired.Clear();
     }
 
+    /// <summary>What the hooks of <paramref name="a"/> and <paramref name="b"/> receive about each other, made once while both stay attached.</summary>
+    internal (Collision ForA, Collision ForB) CollisionRecords(Collider a, Collider b, long key)
+    {
+        if (!_collisions.TryGetValue(key, out var records))
+        {
+            records = (new Collision(a, b), new Collision(b, a));
+            _collisions.Add(key, records);
+        }
+        return records;
+    }
+
+    private void DropCollisionRecords(Collider c)
+    {
+        if (_collisions.Count == 0) return;
+        _expired.Clear();
+        foreach (var (key, records) in _collisions)
+        {
+            if (ReferenceEquals(records.ForA.ThisCollider, c) || ReferenceEquals(records.ForA.Collider, c)) _expired.Add(key);
+        }
+        foreach (var key in _expired) _collisions.Remove(key);
+        _expired.Clear();
+    }
+
     private void PurgePairs()
     {
+        _expired.Clear();
+        foreach (var (key, records) in _collisions)
+        {
+            if (records.ForA.ThisCollider._destroyed || records.ForA.Collider._destroyed) _expired.Add(key);
+        }
+        foreach (var key in _expired) _collisions.Remove(key);
         _expired.Clear();
         foreach (var (key, pair) in _pairs)
         {
@@ -273,6 +306,7 @@ public sealed partial class PhysicsWorld
 
     private void ClearPairs()
     {
+        _collisions.Clear();
         foreach (var pair in _pairs.Values) pair.Removed = true;
         _pairs.Clear();
     }

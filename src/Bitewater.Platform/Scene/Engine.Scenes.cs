@@ -17,6 +17,10 @@ public sealed partial class Engine
     internal Scene TemplateScene { get; }
     internal double SceneLoadTime;
 
+    /// <summary>Milliseconds the latest scene took to build (its builder) and to activate (unload the old one, wake the new one).</summary>
+    public double LastSceneBuildMilliseconds { get; private set; }
+    public double LastSceneActivateMilliseconds { get; private set; }
+
     /// <summary>Raised after a scene became active (after its objects woke).</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -123,6 +127,13 @@ public sealed partial class Engine
     /// <summary>Builds a scene from its builder without waking it.</summary>
     private Scene BuildScene(int index)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return BuildSceneNow(index); }
+        finally { LastSceneBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+    }
+
+    private Scene BuildSceneNow(int index)
+    {
         var (name, builder) = _build[index];
         var scene = new Scene(name, index, live: false);
         _buildTargets.Push(scene);
@@ -143,6 +154,13 @@ public sealed partial class Engine
 
     /// <summary>Unloads the active scene and wakes <paramref name="scene"/> in its place.</summary>
     private void Activate(Scene scene)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { ActivateNow(scene); }
+        finally { LastSceneActivateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+    }
+
+    private void ActivateNow(Scene scene)
     {
         var old = ActiveScene;
         UnloadScene(old);
@@ -250,6 +268,9 @@ public sealed partial class Engine
     }
 
     public bool HasTemplate(string name) => _templateBuilders.ContainsKey(name);
+
+    /// <summary>The names of the registered templates, built or not.</summary>
+    public IReadOnlyCollection<string> TemplateNames => _templateBuilders.Keys;
 
     /// <summary>Runs <paramref name="build"/> with new objects going into the template store (never woken, never drawn).</summary>
     public T BuildInTemplateStore<T>(Func<T> build)

@@ -162,7 +162,33 @@ public sealed partial class Engine : IDisposable
     /// <summary>Runs every module's hook for <paramref name="phase"/>, in module order.</summary>
     private void RunModules(ModulePhase phase, float dt)
     {
+        if (ProfileModules)
+        {
+            RunModulesTimed(phase, dt);
+            return;
+        }
         for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], phase, dt);
+    }
+
+    /// <summary>
+    /// When set, every module's time (all its phases, stopwatch ticks) is added up in <see cref="ModuleTicks"/>,
+    /// for benchmarks that want to know where a frame goes. Off by default: then nothing is timed.
+    /// </summary>
+    public bool ProfileModules { get; set; }
+
+    /// <summary>Stopwatch ticks each module took since profiling began, by module.</summary>
+    public Dictionary<EngineModule, long> ModuleTicks { get; } = new();
+
+    private void RunModulesTimed(ModulePhase phase, float dt)
+    {
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var m = _modules[i];
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            SafeModule(m, phase, dt);
+            long spent = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            ModuleTicks[m] = ModuleTicks.GetValueOrDefault(m) + spent;
+        }
     }
 
     /// <summary>Runs one module's hook for <paramref name="phase"/>; an exception is logged and the frame goes on.</summary>

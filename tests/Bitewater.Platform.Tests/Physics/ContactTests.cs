@@ -39,6 +39,46 @@ public class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_pair_that_parts_and_meets_again_gets_its_same_collision_records_until_a_collider_is_disabled()
+    {
+        var ground = Ground();
+        var ball = Ball("ball", new Vector3(0f, 0.49f, 0f));
+        var b = Log(ball);
+        var g = Log(ground);
+        Steps(5);
+        var first = b.Last!;
+        var firstOfGround = g.Last!;
+
+        void PartAndMeet()
+        {
+            ball.UseGravity = false;
+            ball.Velocity = Vector3.Zero;
+            ball.Transform.Position = new Vector3(0f, 5f, 0f);
+            Steps(5);
+            ball.UseGravity = true;
+            ball.Transform.Position = new Vector3(0f, 0.49f, 0f);
+            Steps(5);
+        }
+
+        PartAndMeet();
+        Assert.Equal(2, b.Count("enter", "Ground"));
+        Assert.Same(first, b.Last);
+        Assert.Same(firstOfGround, g.Last);
+        Assert.True(first.ContactCount > 0);
+
+        // Disabled and enabled again: fresh records; the kept one still names the same two colliders.
+        ground.Enabled = false;
+        Steps(2);
+        ground.Enabled = true;
+        PartAndMeet();
+        Assert.Equal(3, b.Count("enter", "Ground"));
+        Assert.NotSame(first, b.Last);
+        Assert.Same(ground, first.Collider);
+        Assert.Same(ball.SceneObject, first.ThisCollider.SceneObject);
+        LogSink.AssertClean();
+    }
+
+    [Fact]
     public void A_falling_ball_reports_its_impact_speed_as_the_relative_velocity_at_the_start()
     {
         Ground();
