@@ -300,5 +300,45 @@ public sealed class WindowRenderTests : IDisposable
         var faded = Pixels.Mean(img, 50, 720 - 50, 1);
         Assert.InRange(faded.R, 0.4f, 0.6f);
     }
-}
 
+    /// <summary>
+    /// Under water over a flat floor that ends 200 m off (well inside the camera's reach), looking level: the floor
+    /// fades into the open water ahead, and past its end only open water shows.
+    /// </summary>
+    private static void DeepScene(Scene _)
+    {
+        var env = new SceneObject("Env").AddComponent<RenderSettings>();
+        var p = env.Profile;
+        p.WaterLevel = 30f;
+        p.Underwater = UnderwaterMode.Always;
+        p.UnderwaterFogColor = new Color(0.1f, 0.46f, 0.62f);
+        p.UnderwaterFogDensity = 0.012f;
+        p.SunDisc = false;
+        p.CausticStrength = 0f; // the light's ripples on the floor are steps of their own
+        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.FarClip = 500f;
+        cam.Transform.Position = new Vector3(0f, 6f, 0f);
+        cam.Transform.EulerAngles = new Vector3(6f, 0f, 0f);
+        new SceneObject("Floor").AddComponent<MeshRenderer>().Model = Model.Of("Floor", Shape.Cylinder(40), new Vector3(400f, 0.2f, 400f), Color.Hex("#C9B487"));
+    }
+
+    [DisplayFact]
+    public void UnderWaterTheFloorMeetsTheOpenWaterInASoftHorizonWithNoBand()
+    {
+        _window.Resize(1280, 720);
+        var img = _window.Draw(DeepScene, frames: 4);
+        // Down the middle column from the top to the floor near the camera: the colour changes, but never by a
+        // step: each row differs from the next by a sliver, far above, at the horizon and on the floor.
+        float Lum(int y) { var c = Pixels.Mean(img, 640, y, 0); return c.R * 0.3f + c.G * 0.59f + c.B * 0.11f; }
+        float worst = 0f;
+        int at = -1;
+        for (int y = 10; y < 700; y++)
+        {
+            float step = MathF.Abs(Lum(y + 1) - Lum(y));
+            if (step > worst) (worst, at) = (step, y);
+        }
+        Assert.True(worst < 0.03f, $"a step of {worst:0.000} at row {at}");
+        // Lighter looking up toward the surface than looking level into the open water: light from above.
+        Assert.True(Lum(20) > Lum(280) + 0.02f, $"top {Lum(20)} against the horizon {Lum(280)}");
+    }
+}

@@ -21,6 +21,8 @@ public sealed class FrameView
     public Vector3 SunDirection;   // toward the sun
     public Color SunColor;
     public Color FogColor;
+    /// <summary>Under water: the fog's colour looking straight up (toward the lit surface) and straight down.</summary>
+    public Color FogUp, FogDown;
     public Vector4 Fog;            // start, end, density, enabled
     public float TanHalfFov;
     /// <summary>The caustic pattern's texture (bound to slot 1 while lit shaders draw).</summary>
@@ -67,13 +69,41 @@ public sealed class FrameView
         if (Underwater)
         {
             FogColor = profile.UnderwaterFogColor;
+            (FogUp, FogDown) = UnderwaterFogGradient(FogColor, SunColor);
             Fog = new Vector4(0f, 1f, MathF.Max(0.0001f, profile.UnderwaterFogDensity), 1f);
         }
         else
         {
             FogColor = profile.FogColor;
+            FogUp = FogDown = FogColor;
             Fog = new Vector4(profile.FogStart, profile.FogEnd, profile.FogDensity, profile.FogEnabled ? 1f : 0f);
         }
+    }
+
+    /// <summary>
+    /// The under-water fog's colours looking up and down from its horizon colour: up, toward the surface, lit by the
+    /// sun and paler; down, into the deep, darker. Kept close to the horizon colour so the gradient reads as light
+    /// from above, not as bands.
+    /// </summary>
+    public static (Color Up, Color Down) UnderwaterFogGradient(Color horizon, Color sun)
+    {
+        var lit = new Color(MathF.Min(1f, horizon.R + 0.22f * sun.R), MathF.Min(1f, horizon.G + 0.3f * sun.G), MathF.Min(1f, horizon.B + 0.3f * sun.B));
+        var deep = new Color(horizon.R * 0.55f, horizon.G * 0.62f, horizon.B * 0.7f);
+        return (lit, deep);
+    }
+
+    /// <summary>The fog's colour along <paramref name="direction"/> (raylib's frame), as the shaders' gradient gives it.</summary>
+    public Color FogColorToward(Vector3 direction)
+    {
+        if (!Underwater) return FogColor;
+        float len = direction.Length();
+        float y = len > 1e-6f ? direction.Y / len : 0f;
+        static float Smooth(float e0, float e1, float x)
+        {
+            float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+            return t * t * (3f - 2f * t);
+        }
+        return y >= 0f ? Color.LerpUnclamped(FogColor, FogUp, Smooth(0f, 0.9f, y)) : Color.LerpUnclamped(FogColor, FogDown, Smooth(0f, 0.75f, -y));
     }
 
     /// <summary>Uploads the lighting, fog and water uniforms every lit shader shares.</summary>
@@ -84,6 +114,8 @@ public sealed class FrameView
         ShaderProgram.SetRgb(l.SunColor, SunColor);
         ShaderProgram.SetRgb(l.Ambient, Profile.AmbientColor);
         ShaderProgram.SetRgb(l.FogColor, FogColor);
+        ShaderProgram.SetRgb(l.FogUp, FogUp);
+        ShaderProgram.SetRgb(l.FogDown, FogDown);
         ShaderProgram.Set(l.Fog, Fog);
         ShaderProgram.Set(l.Time, Time);
         ShaderProgram.Set(l.Water, new Vector4(Profile.WaterLevel, Profile.WaterEnabled ? 1f : 0f, Underwater ? 1f : 0f, Profile.CausticStrength));
@@ -109,7 +141,7 @@ public sealed class FrameView
 /// <summary>Locations of the shared uniforms in one shader.</summary>
 public readonly struct CommonLocations
 {
-    public readonly int CamPos, SunDir, SunColor, Ambient, FogColor, Fog, Time, Water, UnderTint, Caustics;
+    public readonly int CamPos, SunDir, SunColor, Ambient, FogColor, FogUp, FogDown, Fog, Time, Water, UnderTint, Caustics;
 
     public CommonLocations(ShaderProgram s)
     {
@@ -118,6 +150,8 @@ public readonly struct CommonLocations
         SunColor = s.Location("uSunColor");
         Ambient = s.Location("uAmbient");
         FogColor = s.Location("uFogColor");
+        FogUp = s.Location("uFogUp");
+        FogDown = s.Location("uFogDown");
         Fog = s.Location("uFog");
         Time = s.Location("uTime");
         Water = s.Location("uWater");

@@ -56,7 +56,7 @@ public sealed class ParticlePass : IDisposable
             if (size <= 0f || color.A <= 0.004f) continue;
             var pos = CoordinateConversion.ToRaylib(p.Position);
             float fog = FogAmount(f, Vector3.Distance(pos, f.CameraPosition));
-            color = additive ? color * (1f - fog) : PColor.LerpUnclamped(color, f.FogColor.WithAlpha(color.A), fog);
+            color = additive ? color * (1f - fog) : PColor.LerpUnclamped(color, f.FogColorToward(pos - f.CameraPosition).WithAlpha(color.A), fog);
             float a = p.Rotation * (MathF.PI / 180f);
             float c = MathF.Cos(a) * size * 0.5f, s = MathF.Sin(a) * size * 0.5f;
             var ax = right * c + up * s;

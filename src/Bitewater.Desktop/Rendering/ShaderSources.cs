@@ -6,8 +6,24 @@ namespace Bitewater.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// The fog's colour along a view direction: above water one colour; under water a gradient from the deep below
+    /// through the horizon's colour to the light from the surface above. The sky uses the same function, so what
+    /// fades into the fog and what lies beyond everything meet without a seam.
+    /// </summary>
+    private const string FogGradient = """
+        uniform vec3 uFogUp;
+        uniform vec3 uFogDown;
+        vec3 fogColorToward(vec3 dir, vec3 horizon, float underWater) {
+            if (underWater < 0.5) return horizon;
+            float y = dir.y;
+            return y >= 0.0 ? mix(horizon, uFogUp, smoothstep(0.0, 0.9, y))
+                            : mix(horizon, uFogDown, smoothstep(0.0, 0.75, -y));
+        }
+        """;
+
     /// <summary>Fog, caustics (from <see cref="CausticTexture"/>) and the shared lighting uniforms, included by the lit and water shaders.</summary>
-    private const string Common = """
+    private const string Common = FogGradient + """
         uniform vec3 uCamPos;
         uniform vec3 uSunDir;      // toward the sun
         uniform vec3 uSunColor;
@@ -23,6 +39,11 @@ internal static class ShaderSources
             float f = uFog.z > 0.0 ? 1.0 - exp(-(uFog.z * d) * (uFog.z * d))
                                    : clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
             return f * uFog.w;
+        }
+
+        // What a point fades into: the fog's colour toward it (a gradient under water).
+        vec3 fogColorAt(vec3 world) {
+            return fogColorToward(normalize(world - uCamPos), uFogColor, uWater.z);
         }
 
         uniform sampler2D uCaustics;
@@ -93,16 +114,19 @@ internal static class ShaderSources
             vec3 c = mix(base.rgb * light, base.rgb, vUnlit);
             if (uWater.y > 0.5 && vWorld.y < uWater.x) {
                 float depth = uWater.x - vWorld.y;
-                // Light focused by the waves, fading with depth (and gone where it could not be seen).
-                float reach = max(0.0, 1.0 - depth * 0.02) * max(n.y, 0.0) * uWater.w;
+                // Light focused by the waves on what faces up, fading slowly with depth.
+                float reach = max(0.0, 1.0 - depth * 0.012) * max(n.y, 0.0) * uWater.w;
                 if (reach > 0.01) {
                     vec2 hostXZ = vec2(vWorld.x, -vWorld.z);
                     c += caustic(hostXZ, uTime) * reach * uSunColor * base.rgb * 1.6;
                 }
-                c *= mix(vec3(1.0), uUnderTint, clamp(depth * 0.35 + uWater.z, 0.0, 1.0));
+                // The water's tint: a touch just under the surface, stronger with depth, never all of it, so
+                // that colours still read in the deep.
+                float tint = uWater.z > 0.5 ? clamp(0.3 + depth * 0.012, 0.0, 0.75) : clamp(depth * 0.35, 0.0, 1.0);
+                c *= mix(vec3(1.0), uUnderTint, tint);
             }
             if (vEmission.a > 0.0) c += vEmission.rgb * vEmission.a;
-            c = mix(c, uFogColor, fogFactor(vWorld));
+            c = mix(c, fogColorAt(vWorld), fogFactor(vWorld));
             finalColor = vec4(c, base.a);
         }
         """;
@@ -178,9 +202,10 @@ internal static class ShaderSources
                 c += uSunColor * glint * 0.9;
                 alpha = mix(col.a, 1.0, fres * 0.6);
             } else {
-                // From below: bright where the view goes steeply up through the surface, deep blue elsewhere.
+                // From below: bright where the view goes steeply up through the surface, elsewhere the pale blue of
+                // the light from above (the fog's colour looking up), so the ceiling never reads as a dark lid.
                 float window = smoothstep(0.55, 0.85, abs(v.y));
-                c = mix(uDeep.rgb * 0.8, uShallow.rgb * 1.35 + uSunColor * 0.25, window);
+                c = mix(uFogUp, uShallow.rgb * 1.35 + uSunColor * 0.25, window);
                 float up = max(dot(n, v), 0.0);
                 up *= up; up *= up; up *= up;
                 c += uSunColor * up * up * 0.35;
@@ -216,7 +241,7 @@ internal static class ShaderSources
                 }
                 if (depth < 0.0) alpha = 0.0;
             }
-            c = mix(c, uFogColor, fogFactor(vWorld));
+            c = mix(c, fogColorAt(vWorld), fogFactor(vWorld));
             finalColor = vec4(c, alpha);
         }
         """;
@@ -245,13 +270,14 @@ internal static class ShaderSources
         uniform vec4 uMode;        // under water (0/1), sun disc (0/1), time, unused
         uniform vec3 uFogColor;
         out vec4 finalColor;
+        """ + FogGradient + """
         void main() {
             vec3 d = normalize(uForward + uRight * vNdc.x + uUp * vNdc.y);
             vec3 c;
             if (uMode.x > 0.5) {
-                // Under water the fog's own colour fills everything the surface and the sea floor fade into,
-                // darkening toward the deep below.
-                c = d.y >= 0.0 ? uFogColor : mix(uFogColor, uFogColor * 0.55, min(1.0, -d.y * 1.5));
+                // Under water the fog's own colours fill everything the surface and the sea floor fade into: the
+                // same gradient as the fog, so the far floor meets the open water in a soft horizon.
+                c = fogColorToward(d, uFogColor, 1.0);
             } else {
                 float e = max(d.y, 0.0);
                 c = mix(uHorizon, uTop, sqrt(e) * (1.1 - 0.1 * e));

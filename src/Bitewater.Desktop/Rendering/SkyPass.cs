@@ -5,12 +5,13 @@ namespace Bitewater.Desktop.Rendering;
 
 /// <summary>
 /// The sky behind everything: one screen-covering triangle at the far plane, drawn after the solid world so it
-/// only fills what nothing covers. Above water a gradient with the sun; under water a deep blue with light from above.
+/// only fills what nothing covers. Above water a gradient with the sun; under water the fog's own gradient, light
+/// from above and darker below, so that it meets the fogged world without a seam.
 /// </summary>
 public sealed unsafe class SkyPass : IDisposable
 {
     private readonly ShaderProgram _shader;
-    private readonly int _forward, _right, _up, _top, _horizon, _sunDir, _sunColor, _mode, _fogColor;
+    private readonly int _forward, _right, _up, _top, _horizon, _sunDir, _sunColor, _mode, _fogColor, _fogUp, _fogDown;
     private uint _vao, _vbo;
 
     public SkyPass()
@@ -25,6 +26,8 @@ public sealed unsafe class SkyPass : IDisposable
         _sunColor = _shader.Location("uSunColor");
         _mode = _shader.Location("uMode");
         _fogColor = _shader.Location("uFogColor");
+        _fogUp = _shader.Location("uFogUp");
+        _fogDown = _shader.Location("uFogDown");
         float* tri = stackalloc float[] { -1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f };
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -47,6 +50,8 @@ public sealed unsafe class SkyPass : IDisposable
         ShaderProgram.SetRgb(_sunColor, f.SunColor);
         ShaderProgram.Set(_mode, new Vector4(f.Underwater ? 1f : 0f, f.Profile.SunDisc ? 1f : 0f, f.Time, 0f));
         ShaderProgram.SetRgb(_fogColor, f.FogColor);
+        ShaderProgram.SetRgb(_fogUp, f.FogUp);
+        ShaderProgram.SetRgb(_fogDown, f.FogDown);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(_vao);

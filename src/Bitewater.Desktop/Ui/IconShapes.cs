@@ -56,6 +56,8 @@ public static class IconShapes
         ["menu"] = p => { p.Box(-0.6f, 0.3f, 0.6f, 0.46f); p.Box(-0.6f, -0.08f, 0.6f, 0.08f); p.Box(-0.6f, -0.46f, 0.6f, -0.3f); },
         ["shark"] = p => { p.Polygon((-0.7f, -0.35f), (0.15f, 0.62f), (0.4f, -0.35f)); p.Box(-0.85f, -0.5f, 0.85f, -0.36f); },
         ["bolt"] = p => p.Polygon((0.15f, 0.7f), (-0.45f, -0.05f), (-0.05f, -0.05f), (-0.2f, -0.7f), (0.45f, 0.1f), (0.05f, 0.1f)),
+        // A glow round the edges of the whole rectangle, fading to nothing inside (a damage flash).
+        ["vignette"] = p => p.EdgeGlow(0.3f),
         // The store's sharks, side-on, each with its own outline.
         ["greatwhite"] = p => SharkSide(p, new SideShark(Depth: 0.3f, Snout: 1.05f, Dorsal: 0.36f, TailUp: 0.42f, TailDown: 0.34f)),
         ["hammerhead"] = p => SharkSide(p, new SideShark(Depth: 0.24f, Snout: 0.7f, Dorsal: 0.46f, TailUp: 0.44f, TailDown: 0.22f, Hammer: true)),
@@ -261,6 +263,37 @@ public static class IconShapes
                 int a = first + i, b = first + (i + 1) % pts.Length;
                 if (area >= 0f) into.AddTriangle(centre, a, b);
                 else into.AddTriangle(centre, b, a);
+            }
+        }
+
+        /// <summary>
+        /// A band round the whole rectangle (not the centred square), <paramref name="depth"/> of its shorter side
+        /// deep: full colour at the edge, half at a third of the way in, clear at its inner edge.
+        /// </summary>
+        public void EdgeGlow(float depth)
+        {
+            float d = MathF.Min(MathF.Abs(rect.Width), MathF.Abs(rect.Height)) * depth;
+            var clear = new Color32(color.R, color.G, color.B, 0);
+            var half = new Color32(color.R, color.G, color.B, (byte)(color.A * 0.42f));
+            Span<int> ring = stackalloc int[12];
+            for (int layer = 0; layer < 3; layer++)
+            {
+                float inset = layer switch { 0 => 0f, 1 => d * 0.33f, _ => d };
+                var c = layer switch { 0 => color, 1 => half, _ => clear };
+                ring[layer * 4 + 0] = Add(new Vector2(rect.XMin + inset, rect.YMin + inset), c);
+                ring[layer * 4 + 1] = Add(new Vector2(rect.XMax - inset, rect.YMin + inset), c);
+                ring[layer * 4 + 2] = Add(new Vector2(rect.XMax - inset, rect.YMax - inset), c);
+                ring[layer * 4 + 3] = Add(new Vector2(rect.XMin + inset, rect.YMax - inset), c);
+            }
+            for (int layer = 0; layer < 2; layer++)
+            {
+                for (int k = 0; k < 4; k++)
+                {
+                    int o0 = ring[layer * 4 + k], o1 = ring[layer * 4 + (k + 1) % 4];
+                    int i0 = ring[(layer + 1) * 4 + k], i1 = ring[(layer + 1) * 4 + (k + 1) % 4];
+                    into.AddTriangle(o0, o1, i1);
+                    into.AddTriangle(o0, i1, i0);
+                }
             }
         }
 

@@ -60,6 +60,14 @@ public class UpgradeManager : Behaviour
     /// </summary>
     public SceneObject? mg_BtnStartLevel;
 
+    /// <summary>
+    /// The banner that answers a purchase or a claim: "not enough coins" with the way to more, a bought shark,
+    /// the crew's gift. Scene data; without one the store works as before, silently.
+    /// </summary>
+    public NoticeBanner? scr_Notice;
+
+    public const string NotEnoughTitle = "NOT ENOUGH COINS";
+
     private int SharkCount => mg_Sharks.Length;
 
     // ------------------------------------------------------------------ scene start
@@ -280,6 +288,8 @@ public class UpgradeManager : Behaviour
         if (coins < cost)
         {
             Log.Info($"---- Not enough coins for shark {mi_SharkID}: {coins} of {cost}");
+            if (scr_Notice != null)
+                scr_Notice.Show(NotEnoughTitle, $"{(cost - coins).ToString("N0", CultureInfo.InvariantCulture)} more needed: clear levels or get coins here.", withAction: true);
             return;
         }
         Log.Info("---- Purchase  Success");
@@ -287,7 +297,12 @@ public class UpgradeManager : Behaviour
         StaticVariables.mi_TotalCoins = coins - cost;
         SetOwned(mi_SharkID);
         Check_Availability();
+        if (scr_Notice != null) scr_Notice.Show(SharkName(mi_SharkID) + " IS YOURS!", "Press PLAY to take it hunting.");
     }
+
+    /// <summary>The name of shark <paramref name="number"/> in capitals, as the notices write it.</summary>
+    private string SharkName(int number)
+        => (uint)(number - 1) < (uint)ms_SharkNames.Length ? ms_SharkNames[number - 1].ToUpperInvariant() : "YOUR NEW SHARK";
 
     /// <summary>The subscribe reward, 1 s after "Btn_Youtube": shark 2 becomes owned.</summary>
     public void OnYoutube()
@@ -295,6 +310,7 @@ public class UpgradeManager : Behaviour
         SetOwned(2);
         HideWarn();
         Check_Availability();
+        if (scr_Notice != null) scr_Notice.Show(SharkName(2) + " UNLOCKED!", "The crew's gift is in your sharks now.");
     }
 
     /// <summary>Whether the profile owns shark <paramref name="number"/> (from 1); false for a number outside the owned-shark string.</summary>

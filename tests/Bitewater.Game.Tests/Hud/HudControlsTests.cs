@@ -302,6 +302,10 @@ public class HudControlsTests : HudTest
     {
         Play(3);
         var tint = FadeInOutTint();
+        // The tint is the glow round the screen's edge, over the whole screen and clear of presses.
+        Assert.Equal("vignette", tint.Sprite?.Icon);
+        Assert.False(tint.RaycastTarget);
+        Assert.Equal(UiSystem.Current.ScreenSize, new System.Numerics.Vector2(tint.RectTransform.ScreenRect.Width, tint.RectTransform.ScreenRect.Height));
         float full = Shark.mf_HealthVal;
         Shark.ApplyDamage(Shark.mf_DamageVal);
 

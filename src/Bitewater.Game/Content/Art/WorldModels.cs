@@ -58,6 +58,18 @@ public static class WorldModels
     /// <summary>The under-water scene's sea floor.</summary>
     public static Model DeepGround => s_deepGround.Value;
 
+    /// <summary>Top of the flat floor that carries the deep's sand on past the dunes, just under their lowest point.</summary>
+    public const float DeepSkirtTop = DeepFloorY - 1.8f;
+
+    private static readonly Lazy<Model> s_deepSkirt = new(() => Model.Of("DeepFloorSkirt", Shape.Cylinder(40),
+        new Vector3(1500f, 0.4f, 1500f), Color.Lerp(P.DeepSand, P.SeabedSand, 0.6f)));
+
+    /// <summary>
+    /// A wide flat disc of sand under the dunes and around them: from near the arena's walls the floor runs on into
+    /// the fog instead of ending in an edge.
+    /// </summary>
+    public static Model DeepFloorSkirt => s_deepSkirt.Value;
+
     // ------------------------------------------------------------------ palms
 
     private static readonly Lazy<Model[]> s_palms = new(() => new[] { BuildPalm(7.5f, 8f, 0), BuildPalm(9f, -12f, 1), BuildPalm(6.2f, 15f, 2) });

@@ -25,12 +25,18 @@ public static class GamePlayUnderWaterScene
     {
         var rig = GameplaySceneKit.MainCamera(underWater: true);
 
-        // Light from above: steeply down through the surface, cool and a little dimmed by the water.
-        var profile = SceneSetup.Environment(new Vector3(78f, -20f, 0f), 0.95f, new Color(0.78f, 0.93f, 1f)).Profile;
+        // Light from above: steeply down through the surface, cool and a little dimmed by the water. Clear
+        // blue-green water: targets, mines and the floor read 30 m off and fade out by about 150 m; the fog pales
+        // looking up toward the lit surface and darkens looking down (the renderer's gradient), and the waves'
+        // light plays on everything facing up.
+        var profile = SceneSetup.Environment(new Vector3(78f, -20f, 0f), 1.05f, new Color(0.82f, 0.95f, 1f)).Profile;
         profile.WaterLevel = SurfaceY;
         profile.Underwater = UnderwaterMode.Always;
-        profile.UnderwaterFogDensity = 0.018f;
-        profile.CausticStrength = 0.45f;
+        profile.UnderwaterFogColor = new Color(0.1f, 0.46f, 0.62f);
+        profile.UnderwaterFogDensity = 0.012f;
+        profile.UnderwaterTint = new Color(0.8f, 0.94f, 1f);
+        profile.AmbientColor = new Color(0.5f, 0.64f, 0.74f);
+        profile.CausticStrength = 0.6f;
         profile.SunDisc = false;
 
         var world = new SceneObject("World").Transform;
@@ -47,6 +53,7 @@ public static class GamePlayUnderWaterScene
     private static void Floor(Transform world)
     {
         GameplaySceneKit.Prop(world, "SeaFloor", WorldModels.DeepGround, Vector3.Zero);
+        GameplaySceneKit.Prop(world, "SeaFloorSkirt", WorldModels.DeepFloorSkirt, new Vector3(0f, WorldModels.DeepSkirtTop - 0.2f, 0f));
         const float cell = 16f;
         int n = (int)(WorldModels.GroundSize / cell) + 1;
         float origin = -WorldModels.GroundSize * 0.5f;

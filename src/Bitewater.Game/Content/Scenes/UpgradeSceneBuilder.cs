@@ -48,6 +48,19 @@ public static class UpgradeSceneBuilder
 
         CoinBadge(root, TopLeft, TopLeft, new Vector2(36f, -30f));
         Warning(root, store);
+        Notice(root, store);
+    }
+
+    /// <summary>
+    /// The answer to a purchase or a claim, over everything at the top of the hall: not enough coins (with the way
+    /// to the coin store), a bought shark, the crew's gift.
+    /// </summary>
+    private static void Notice(Transform root, UpgradeManager store)
+    {
+        var banner = UiKit.Notice(root, Top, new Vector2(330f, -330f), 1160f, Blue, ("Btn_NoticeCoins", "GET COINS", Purple), out var coins);
+        coins!.AddBinding(banner, nameof(NoticeBanner.Hide));
+        coins.AddBinding(store, "OnBtnClick", "Btn_StoreM");
+        store.scr_Notice = banner;
     }
 
     // ------------------------------------------------------------------ the hall and the stands

@@ -154,7 +154,9 @@ public static partial class HudBuilder
 
     private static SceneObject DamageTint(Transform root)
     {
-        var tint = Deco(root, "DamageTint", Centre, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#C8102E").WithAlpha(0f));
+        // A red glow round the screen's edge, clear in the middle: a hit reads at a glance (and in a still)
+        // without hiding the shark.
+        var tint = Deco(root, "DamageTint", Centre, Centre, Vector2.Zero, Vector2.Zero, Color.Hex("#E0102E").WithAlpha(0f), Sprite.Named("vignette"));
         tint.RectTransform.Stretch();
         return tint.SceneObject;
     }

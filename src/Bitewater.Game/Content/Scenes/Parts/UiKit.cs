@@ -318,26 +318,69 @@ internal static class UiKit
     /// <summary>
     /// The coin balance in a dark pill, kept up to date. In the menus' look the coin icon leads and the count
     /// stands at the right, outlined; in the HUD's (under a result card) a flatter pill with a plain gold disc
-    /// and the count centred in the room beside it.
+    /// and the count centred in the room beside it. The balance is written into a hidden text ("CoinValue") the
+    /// moment it changes; the count on show runs up (or down) to it and the pill gives a small punch.
     /// </summary>
     public static SceneObject CoinBadge(Transform parent, Vector2 anchor, Vector2 pivot, Vector2 pos, Look look = Look.Menu)
     {
         Image badge;
-        Text text;
+        Text text, value;
         if (look == Look.Hud)
         {
             badge = Deco(parent, "CoinBalance", anchor, pivot, pos, new Vector2(300f, 72f), Ink, Sprite.Rounded(36f));
             Deco(badge.Transform, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(50f, 50f), Gold, Sprite.Circle);
             text = Label(badge.Transform, "CoinText", Right, Right, new Vector2(-18f, 0f), new Vector2(214f, 56f), "0", 38, Color.White);
+            value = Label(badge.Transform, "CoinValue", Right, Right, new Vector2(-18f, 0f), new Vector2(214f, 56f), "0", 38, Color.White);
         }
         else
         {
             badge = Deco(parent, "CoinBalance", anchor, pivot, pos, new Vector2(300f, 76f), Ink.WithAlpha(0.88f), Sprite.Rounded(38f));
             Icon(badge.Transform, "Coin", "coin", Left, new Vector2(40f, 0f), 54f, Gold);
             text = Label(badge.Transform, "CoinText", Right, Right, new Vector2(-26f, 0f), new Vector2(200f, 60f), "0", 42, Color.White, Ink, TextAnchor.MiddleRight);
+            value = Label(badge.Transform, "CoinValue", Right, Right, new Vector2(-26f, 0f), new Vector2(200f, 60f), "0", 42, Color.White, Ink, TextAnchor.MiddleRight);
         }
-        badge.SceneObject.AddComponent<UpdateCoinCount>()._CoinText = text;
+        value.SceneObject.SetActive(false);
+        badge.SceneObject.AddComponent<UpdateCoinCount>()._CoinText = value;
+        var count = badge.SceneObject.AddComponent<CountUpText>();
+        count.Source = value;
+        count.Target = text;
+        count.mg_Pulse = badge.SceneObject;
         return badge.SceneObject;
+    }
+
+    /// <summary>
+    /// The banner that answers a press with a short message (<see cref="NoticeBanner"/>), hidden until shown: an
+    /// info icon, a bold title and a line under it, and, when <paramref name="action"/> is given, one button
+    /// (its name, label and style) at its right, which the caller binds.
+    /// </summary>
+    public static NoticeBanner Notice(Transform parent, Vector2 anchor, Vector2 pos, float width, ButtonStyle style,
+        (string Name, string Label, ButtonStyle Style)? action, out Button? actionButton)
+    {
+        var card = Img(parent, "Notice", anchor, Centre, pos, new Vector2(width, 150f), Color.White, Sprite.Rounded(40f));
+        Shade(card.SceneObject, style.Bottom, style.Top);
+        Icon(card.Transform, "NoticeIcon", "info", Left, new Vector2(62f, 0f), 68f, Color.White);
+        float textWidth = width - 130f - (action is null ? 30f : 300f);
+        var banner = card.SceneObject.AddComponent<NoticeBanner>();
+        banner.Text_Title = Label(card.Transform, "NoticeTitle", TopLeft, TopLeft, new Vector2(112f, -18f), new Vector2(textWidth, 60f), "", 44, Color.White, style.Outline,
+            TextAnchor.MiddleLeft);
+        banner.Text_Title.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        banner.Text_Title.BestFit = true;
+        banner.Text_Title.MaxFontSize = 44;
+        banner.Text_Title.MinFontSize = 26;
+        banner.Text_Body = Label(card.Transform, "NoticeBody", BottomLeft, BottomLeft, new Vector2(112f, 20f), new Vector2(textWidth, 52f), "", 30, Mist, null,
+            TextAnchor.MiddleLeft);
+        banner.Text_Body.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        banner.Text_Body.BestFit = true;
+        banner.Text_Body.MaxFontSize = 30;
+        banner.Text_Body.MinFontSize = 24;
+        actionButton = null;
+        if (action is { } a)
+        {
+            actionButton = Button(card.Transform, a.Name, Right, new Vector2(-150f, 0f), new Vector2(260f, 96f), a.Label, 36, a.Style, "coin");
+            banner.mg_Action = actionButton.SceneObject;
+        }
+        card.SceneObject.SetActive(false);
+        return banner;
     }
 
     // ------------------------------------------------------------------ screens
