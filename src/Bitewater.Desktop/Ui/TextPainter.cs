@@ -122,13 +122,17 @@ public sealed class TextPainter : IGlyphMetrics
         float x = origin.X + g.X + offset.X * k;
         float y = origin.Y + g.Y + offset.Y * k;
         float w = rec.Width * k, h = rec.Height * k;
-        float slant = (g.Italic || text.Italic) ? g.Size * 0.2f : 0f;
+        // Italic shears about the line's baseline: each corner moves right by a fifth of its height above it, so a
+        // full stop (a small quad on the baseline) stays upright instead of leaning like a comma.
+        float shear = (g.Italic || text.Italic) ? 0.2f : 0f;
+        float baseline = origin.Y + g.Y + _font.Baseline * g.Size;
+        float topSlant = shear * (baseline - y), bottomSlant = shear * (baseline - (y + h));
         float su0 = rec.X / tex.Width, sv0 = rec.Y / tex.Height;
         float su1 = (rec.X + rec.Width) / tex.Width, sv1 = (rec.Y + rec.Height) / tex.Height;
-        var vtl = UiBatch.Glyph(new Vector2(x + slant, y), UiBatch.Pack(tl), new Vector2(su0, sv0));
-        var vbl = UiBatch.Glyph(new Vector2(x, y + h), UiBatch.Pack(bl), new Vector2(su0, sv1));
-        var vbr = UiBatch.Glyph(new Vector2(x + w, y + h), UiBatch.Pack(br), new Vector2(su1, sv1));
-        var vtr = UiBatch.Glyph(new Vector2(x + w + slant, y), UiBatch.Pack(tr), new Vector2(su1, sv0));
+        var vtl = UiBatch.Glyph(new Vector2(x + topSlant, y), UiBatch.Pack(tl), new Vector2(su0, sv0));
+        var vbl = UiBatch.Glyph(new Vector2(x + bottomSlant, y + h), UiBatch.Pack(bl), new Vector2(su0, sv1));
+        var vbr = UiBatch.Glyph(new Vector2(x + w + bottomSlant, y + h), UiBatch.Pack(br), new Vector2(su1, sv1));
+        var vtr = UiBatch.Glyph(new Vector2(x + w + topSlant, y), UiBatch.Pack(tr), new Vector2(su1, sv0));
         _batch.Reserve(4);
         int i0 = _batch.Add(vtl), i1 = _batch.Add(vbl), i2 = _batch.Add(vbr), i3 = _batch.Add(vtr);
         _batch.Triangle(i0, i1, i2);

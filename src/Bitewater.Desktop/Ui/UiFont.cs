@@ -52,7 +52,11 @@ public sealed unsafe class UiFont : IDisposable
         }
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
         CapMiddle = MeasureCapMiddle();
+        Baseline = _index.TryGetValue('H', out var hi) && _font.BaseSize > 0 ? (_glyphs[hi].OffsetY + _recs[hi].Height) / (float)_font.BaseSize : 0.8f;
     }
+
+    /// <summary>Where the baseline lies below a glyph's top, as a share of the size (the foot of "H").</summary>
+    public float Baseline { get; }
 
     /// <summary>
     /// Where the middle of the capitals lies below a glyph's top, as a share of the size: from the ink of "H"

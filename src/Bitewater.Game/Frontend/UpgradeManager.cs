@@ -68,6 +68,10 @@ public class UpgradeManager : Behaviour
 
     public const string NotEnoughTitle = "NOT ENOUGH COINS";
 
+    /// <summary>The marks of the shark on show: locked (not owned yet), and selected (the one levels are played with).</summary>
+    public SceneObject? mg_LockedTag;
+    public SceneObject? mg_SelectedTag;
+
     private int SharkCount => mg_Sharks.Length;
 
     // ------------------------------------------------------------------ scene start
@@ -262,6 +266,8 @@ public class UpgradeManager : Behaviour
         SetShown(mg_BtnYoutube, false);
         bool owned = IsOwned(mi_SharkID);
         SetShown(mg_BtnStartLevel, owned && mi_SharkID == StaticVariables.mi_SelectedShark);
+        SetShown(mg_LockedTag, !owned);
+        SetShown(mg_SelectedTag, owned && mi_SharkID == StaticVariables.mi_SelectedShark);
         if (owned)
         {
             SetShown(mg_BtnBuy, false);

@@ -30,11 +30,7 @@ public static class LoadingSceneBuilder
             .Italic = true;
 
         var barBack = Img(root, "ProgressBack", Centre, Centre, new Vector2(0f, -200f), new Vector2(1120f, 64f), Color.Hex("#062440"), Sprite.Rounded(32f));
-        var bar = Img(barBack.Transform, "ProgressBar", Centre, Centre, Vector2.Zero, new Vector2(1100f, 46f), Color.Hex("#3EC7E0"), Sprite.Rounded(23f));
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillOrigin = 0;
-        bar.FillAmount = 0f;
+        var bar = FillBar(barBack.Transform, "ProgressBar", new Vector2(1100f, 46f), Color.Hex("#3EC7E0"), out _);
 
         var percent = Label(root, "Txt_Loading", Centre, Centre, new Vector2(0f, -300f), new Vector2(600f, 90f), "0 %", 64, white);
 

@@ -227,26 +227,33 @@ public static class MenuSceneBuilder
         return PanelPage(page, card, out panel);
     }
 
-    /// <summary>A settings row: its name and a toggle button whose ON and OFF pills the menu switches.</summary>
+    /// <summary>
+    /// A settings row: its name and a toggle button whose ON and OFF sides the menu switches. Each side is the pill
+    /// on the toggle and the row's icon to match (the speaker or the note, struck through while off).
+    /// </summary>
     private static SceneObject ToggleRow(Transform card, string name, float y, string icon, string label, MenuHandler menu, out SceneObject on, out SceneObject off)
     {
         var row = Tile(card, name + "_Row", Top, new Vector2(0f, y), new Vector2(900f, 110f), TileBottom, TileTop, 30f);
         var r = row.Transform;
-        Icon(r, "Icon", icon, Left, new Vector2(70f, 0f), 64f, Aqua);
         Label(r, "Name", Left, Left, new Vector2(130f, 0f), new Vector2(460f, 80f), label, 42, Color.White, Ink, TextAnchor.MiddleLeft);
         var toggle = Img(r, name, Right, Centre, new Vector2(-140f, 0f), new Vector2(220f, 84f), Ink, Sprite.Rounded(42f));
         toggle.SceneObject.AddComponent<Button>().AddBinding(menu, "OnBtnClick", name);
         toggle.SceneObject.AddComponent<UIButtonClickAnimation>();
-        var onPill = Deco(toggle.Transform, "On", Centre, Centre, Vector2.Zero, new Vector2(212f, 76f), Color.White, Sprite.Rounded(38f));
-        Shade(onPill.SceneObject, Green.Bottom, Green.Top);
-        Label(onPill.Transform, "OnText", Centre, Centre, Vector2.Zero, new Vector2(200f, 70f), "ON", 40, Color.White, Green.Outline);
-        var offPill = Deco(toggle.Transform, "Off", Centre, Centre, Vector2.Zero, new Vector2(212f, 76f), Color.White, Sprite.Rounded(38f));
-        Shade(offPill.SceneObject, Red.Bottom, Red.Top);
-        Label(offPill.Transform, "OffText", Centre, Centre, Vector2.Zero, new Vector2(200f, 70f), "OFF", 40, Color.White, Red.Outline);
-        offPill.SceneObject.SetActive(false);
-        on = onPill.SceneObject;
-        off = offPill.SceneObject;
+        on = ToggleSide(r, "On", icon, Aqua, "ON", Green);
+        off = ToggleSide(r, "Off", icon + "off", Mist.WithAlpha(0.7f), "OFF", Red);
+        off.SetActive(false);
         return row.SceneObject;
+    }
+
+    /// <summary>One side of a settings toggle, over the whole row: its icon at the left and its pill on the toggle.</summary>
+    private static SceneObject ToggleSide(Transform row, string name, string icon, Color iconColor, string text, ButtonStyle style)
+    {
+        var side = Fill(row, name);
+        Icon(side.Transform, "Icon", icon, Left, new Vector2(70f, 0f), 64f, iconColor);
+        var pill = Deco(side.Transform, "Pill", Right, Centre, new Vector2(-140f, 0f), new Vector2(212f, 76f), Color.White, Sprite.Rounded(38f));
+        Shade(pill.SceneObject, style.Bottom, style.Top);
+        Label(pill.Transform, name + "Text", Centre, Centre, Vector2.Zero, new Vector2(200f, 70f), text, 40, Color.White, style.Outline);
+        return side;
     }
 
     private static SceneObject EnvironmentPage(Transform root, MenuHandler menu)

@@ -51,6 +51,18 @@ public static class UpgradeSceneBuilder
         Notice(root, store);
     }
 
+    /// <summary>A plate on the front of the stand that marks the shark on show: locked, or the selected one.</summary>
+    private static SceneObject StandTag(Transform panel, string name, string icon, string text, ButtonStyle style)
+    {
+        var tag = Img(panel, name, Centre, Centre, new Vector2(330f, -235f), new Vector2(300f, 64f), Color.White, Sprite.Rounded(32f));
+        tag.RaycastTarget = false;
+        Shade(tag.SceneObject, style.Bottom, style.Top);
+        Icon(tag.Transform, "Icon", icon, Left, new Vector2(40f, 0f), 38f, Color.White);
+        Label(tag.Transform, "Text", Centre, Centre, new Vector2(22f, 0f), new Vector2(220f, 56f), text, 36, Color.White, style.Outline);
+        tag.SceneObject.SetActive(false);
+        return tag.SceneObject;
+    }
+
     /// <summary>
     /// The answer to a purchase or a claim, over everything at the top of the hall: not enough coins (with the way
     /// to the coin store), a bought shark, the crew's gift.
@@ -141,6 +153,9 @@ public static class UpgradeSceneBuilder
         next.AddBinding(store, "OnBtnClick", "Btn_NextUpgrade");
         store.mg_BtnPrevS = prev.SceneObject;
         store.mg_BtnNextS = next.SceneObject;
+
+        store.mg_LockedTag = StandTag(p, "Tag_Locked", "lock", "LOCKED", Red);
+        store.mg_SelectedTag = StandTag(p, "Tag_Selected", "check", "SELECTED", Green);
 
         var buy = Button(p, "Btn_Buy", Bottom, new Vector2(330f, 110f), new Vector2(480f, 130f), "", 48, Orange);
         buy.AddBinding(store, "OnBtnClick", "Btn_Buy");

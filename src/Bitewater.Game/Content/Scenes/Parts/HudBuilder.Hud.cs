@@ -31,13 +31,10 @@ public static partial class HudBuilder
         Deco(badge.Transform, "HealthBadgeRim", Centre, Centre, Vector2.Zero, new Vector2(92f, 92f), Color.White, Sprite.RingOf(6f));
         HudLabel(badge.Transform, "HealthLabel", Centre, Centre, Vector2.Zero, new Vector2(92f, 60f), "HP", 34, Color.White, Color.Hex("#7A0F1C"));
 
-        Deco(frame.Transform, "HealthTrack", Left, Left, new Vector2(52f, 0f), new Vector2(570f, 34f), Ink, Sprite.Rounded(17f));
-        var fill = Deco(frame.Transform, "HealthFill", Left, Left, new Vector2(52f, 0f), new Vector2(570f, 34f), Color.White, Sprite.Rounded(17f));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = 0;
-        fill.FillAmount = 1f;
-        Shade(fill.SceneObject, Color.Hex("#D92B3D"), Color.Hex("#FF8A94"));
+        var track = Deco(frame.Transform, "HealthTrack", Left, Left, new Vector2(52f, 0f), new Vector2(570f, 34f), Ink, Sprite.Rounded(17f));
+        // The health fills from the left with a rounded end, however much is left.
+        var fill = FillBar(track.Transform, "HealthFill", new Vector2(570f, 34f), Color.White, out var face, fill: 1f);
+        Shade(face.SceneObject, Color.Hex("#D92B3D"), Color.Hex("#FF8A94"));
         hud.im_HealthBar = fill;
     }
 

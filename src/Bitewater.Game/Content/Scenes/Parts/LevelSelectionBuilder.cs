@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bitewater.Game.Content.Levels;
 using Bitewater.Game.Core;
 using Bitewater.Game.Frontend;
 using Bitewater.Game.UiAnim;
@@ -11,8 +12,8 @@ namespace Bitewater.Game.Content.Scenes.Parts;
 /// <summary>
 /// The two level selection panels of the menu: a card with a sideways-scrolling strip of level cards (15
 /// career, 10 timer attack) and its scrollbar. Each level card's child 0 is its picture, child 1 its number
-/// label, child 2 its lock, child 3 the tag of its water (the sunny bay or the deep). Locked cards show a dim
-/// disc under a gold lock; the level selection unlocks them.
+/// label, child 2 its lock, child 3 the tag of its water (the sunny bay or the deep), and on a timer attack card
+/// child 4 its time limit. Locked cards show a dim disc under a gold lock; the level selection unlocks them.
 /// </summary>
 internal static class LevelSelectionBuilder
 {
@@ -27,9 +28,9 @@ internal static class LevelSelectionBuilder
         var handler = holder.AddComponent<LevelSelectionHandler>();
 
         var career = Panel(holder.Transform, "LevelSel_Career", "CAREER", Color.Hex("#1E9E55"), StaticVariables.mi_TotalLevelsC, "shark", handler, menu,
-            "Clear every target of a level to unlock the next.", out var contentC, out var scrollC);
+            "Clear every target of a level to unlock the next.", timed: false, out var contentC, out var scrollC);
         var timer = Panel(holder.Transform, "LevelSel_Timer", "TIMER ATTACK", Color.Hex("#D96B12"), StaticVariables.mi_TotalLevelsT, "clock", handler, menu,
-            "Beat the clock: every level has its own time limit.", out var contentT, out var scrollT);
+            "Beat the clock: every level has its own time limit.", timed: true, out var contentT, out var scrollT);
 
         handler._contentC = contentC;
         handler._contentT = contentT;
@@ -44,7 +45,7 @@ internal static class LevelSelectionBuilder
     }
 
     private static SceneObject Panel(Transform parent, string name, string title, Color ribbon, int levels, string picture,
-        LevelSelectionHandler handler, MenuHandler menu, string hint, out Transform content, out Scrollbar scrollbar)
+        LevelSelectionHandler handler, MenuHandler menu, string hint, bool timed, out Transform content, out Scrollbar scrollbar)
     {
         var panel = Fill(parent, name);
         var card = Card(panel.Transform, "Card", Centre, new Vector2(0f, -40f), new Vector2(1720f, 860f), title, ribbon).Transform;
@@ -55,7 +56,7 @@ internal static class LevelSelectionBuilder
         var strip = Rect(view.Transform, "Content", Left, Left, Vector2.Zero, new Vector2(levels * CardStep + 30f, 420f));
         content = strip.Transform;
         for (int i = 0; i < levels; i++)
-            LevelCard(strip.Transform, i + 1, picture, handler, new Vector2(30f + CardWidth * 0.5f + i * CardStep, 0f));
+            LevelCard(strip.Transform, i + 1, picture, handler, new Vector2(30f + CardWidth * 0.5f + i * CardStep, 0f), timed);
 
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = strip.RectTransform;
@@ -83,7 +84,7 @@ internal static class LevelSelectionBuilder
         return panel;
     }
 
-    private static void LevelCard(Transform strip, int level, string picture, LevelSelectionHandler handler, Vector2 position)
+    private static void LevelCard(Transform strip, int level, string picture, LevelSelectionHandler handler, Vector2 position, bool timed)
     {
         bool deep = LevelSceneRule.TryGet(level, out var kind, out _) && kind == StaticVariables.e_GamePlay.UnderWater;
         var card = Img(strip, "Btn_Level" + level, Left, Centre, position, new Vector2(CardWidth, CardHeight), Color.White, Sprite.Rounded(34f));
@@ -92,12 +93,23 @@ internal static class LevelSelectionBuilder
         card.SceneObject.AddComponent<Button>().AddBinding(handler, "Select_Level", level);
         card.SceneObject.AddComponent<ButtonClickEffect>();
 
-        // Child 0: the picture; child 1: the number; child 2: the lock; child 3: the water's tag.
-        // Locked, the picture is a dim disc under the lock; unlocked, the mode's emblem in white.
-        Deco(card.Transform, "Picture", Top, Centre, new Vector2(0f, -120f), new Vector2(170f, 170f), LockedTint, Sprite.Circle);
-        Label(card.Transform, "Number", Bottom, Bottom, new Vector2(0f, 92f), new Vector2(250f, 60f), "", 40, Color.White, Ink);
-        Icon(card.Transform, "Lock", "lock", Centre, new Vector2(0f, 40f), 110f, Gold);
+        // Child 0: the picture; child 1: the number; child 2: the lock; child 3: the water's tag; on a timer
+        // attack card, child 4: the level's time limit. Locked, the picture is a dim disc under the lock;
+        // unlocked, the mode's emblem in white.
+        Deco(card.Transform, "Picture", Top, Centre, new Vector2(0f, -105f), new Vector2(150f, 150f), LockedTint, Sprite.Circle);
+        Label(card.Transform, "Number", Bottom, Bottom, new Vector2(0f, 84f), new Vector2(250f, 60f), "", 40, Color.White, Ink);
+        Icon(card.Transform, "Lock", "lock", Centre, new Vector2(0f, 75f), 100f, Gold);
         var tag = Deco(card.Transform, "Water", Bottom, Bottom, new Vector2(0f, 24f), new Vector2(190f, 52f), Ink.WithAlpha(0.6f), Sprite.Rounded(26f));
         Label(tag.Transform, "WaterText", Centre, Centre, Vector2.Zero, new Vector2(180f, 48f), deep ? "THE DEEP" : "SUNNY BAY", 26, deep ? Sky : Color.Hex("#FFF1B8"));
+        if (timed) TimeLimitTag(card.Transform, LevelCatalog.Get(level).TimeLimit);
+    }
+
+    /// <summary>A timer attack card's time limit under its picture: a clock and the minutes and seconds.</summary>
+    private static void TimeLimitTag(Transform card, float seconds)
+    {
+        var pill = Deco(card, "TimeLimit", Top, Top, new Vector2(0f, -186f), new Vector2(150f, 42f), Ink.WithAlpha(0.7f), Sprite.Rounded(21f));
+        Icon(pill.Transform, "Clock", "clock", Left, new Vector2(24f, 0f), 30f, Gold);
+        int s = (int)MathF.Round(seconds);
+        Label(pill.Transform, "TimeText", Right, Right, new Vector2(-14f, 0f), new Vector2(96f, 40f), $"{s / 60}:{s % 60:00}", 30, Color.White, null, TextAnchor.MiddleRight);
     }
 }

@@ -108,6 +108,9 @@ internal static class PageChainBuilder
         {
             var page = Page(pagerObj.Transform, "Page_" + pages.Count, s_levelChosen, out var panel, out var card);
             _ = panel;
+            // Which level was chosen, written each time the page shows.
+            var chosen = Label(card, "ChosenLevel", Top, Top, new Vector2(0f, -139f), new Vector2(800f, 40f), "", 32, Gold, GoldDark);
+            chosen.SceneObject.AddComponent<ChosenLevelText>().Text_Level = chosen;
             var opts = card.Find("Options")!;
             // Each option of this page leads on.
             Action(opts.GetChild(0), "Btn_StartLevel", "HUNT NOW", Green, levels, "LoadLevel");

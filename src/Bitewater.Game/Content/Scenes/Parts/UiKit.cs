@@ -400,11 +400,8 @@ internal static class UiKit
         Label(page.Transform, "LoadingTitle", Centre, Centre, new Vector2(0f, 10f), new Vector2(1200f, 100f), tip, 56, Gold, GoldDark);
 
         var back = Deco(page.Transform, "BarBack", Centre, Centre, new Vector2(0f, -120f), new Vector2(1120f, 64f), Color.Hex("#062440"), Sprite.Rounded(32f));
-        var bar = Deco(back.Transform, "Bar", Centre, Centre, Vector2.Zero, new Vector2(1100f, 46f), Color.White, Sprite.Rounded(23f));
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        Shade(bar.SceneObject, Color.Hex("#1FA3C7"), Color.Hex("#7CF2FF"), Gradient.Type.Horizontal);
+        var bar = FillBar(back.Transform, "Bar", new Vector2(1100f, 46f), Color.White, out var face);
+        Shade(face.SceneObject, Color.Hex("#1FA3C7"), Color.Hex("#7CF2FF"), Gradient.Type.Horizontal);
         var counter = Label(page.Transform, "Txt_Counter", Centre, Centre, new Vector2(0f, -210f), new Vector2(700f, 80f), "Loading 0%", 48, Color.White, Ink);
 
         var timer = page.AddComponent<TimerLoading>();
@@ -413,6 +410,23 @@ internal static class UiKit
         timer.duration = 5f;
         page.SetActive(false);
         return timer;
+    }
+
+    /// <summary>
+    /// A bar that fills from the left and keeps its rounded ends: the filled image that the game writes (returned;
+    /// it draws nothing itself) and, on it, the <paramref name="face"/> that a <see cref="RoundedFill"/> stretches to
+    /// the fill. Shade the face, not the bar.
+    /// </summary>
+    public static Image FillBar(Transform parent, string name, Vector2 size, Color color, out Image face, float fill = 0f)
+    {
+        var bar = Deco(parent, name, Centre, Centre, Vector2.Zero, size, Color.White.WithAlpha(0f), Sprite.Rounded(size.Y * 0.5f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = 0;
+        bar.FillAmount = fill;
+        face = Deco(bar.Transform, name + "Face", Left, Left, Vector2.Zero, new Vector2(size.X * fill, size.Y), color, Sprite.Rounded(size.Y * 0.5f));
+        face.SceneObject.AddComponent<RoundedFill>().Source = bar;
+        return bar;
     }
 
     // ------------------------------------------------------------------ animation set-up
