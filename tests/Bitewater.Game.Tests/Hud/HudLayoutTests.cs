@@ -147,15 +147,17 @@ public class HudLayoutTests : HudTest
         foreach (var (name, rect) in new[] { ("TimerPanel", timer), ("HealthBar", health), ("TargetsPanel", drawer) })
             Assert.False(score.Overlaps(rect), $"a floating score {score} ends on '{name}' {rect}");
 
-        foreach (var pageName in new[] { "Panel_LevelComplete", "Panel_LevelFailed" })
+        foreach (var pageName in new[] { "Panel_LevelComplete", "Panel_LevelFailed", "Panel_Revive", "Panel_Pause", "Help_Surface" })
         {
             var page = Find(pageName);
-            page.SetActive(true);
+            if (pageName == "Panel_Revive") Hud.Call_Revive();
+            else page.SetActive(true);
             Engine.RunFor(1.6f);
             var card = ScreenRect(page.Transform.Find("Card")!.SceneObject);
             Assert.False(card.Overlaps(timer), $"{pageName}: the card {card} covers the timer {timer}");
             Assert.False(card.Overlaps(health), $"{pageName}: the card {card} covers the health bar {health}");
-            page.SetActive(false);
+            if (pageName == "Panel_Revive") Hud.CancelRevive();
+            page.SetActive(pageName == "Panel_Revive");
         }
         LogSink.AssertClean();
     }

@@ -192,10 +192,11 @@ public static class MenuSceneBuilder
 
     private static void ModeTile(Transform card, string name, float x, string icon, string title, string text, ButtonStyle style, MenuHandler menu)
     {
-        var t = Tile(card, name + "_Tile", Centre, new Vector2(x, 10f), new Vector2(440f, 560f), TileBottom, TileTop).Transform;
+        // Below the card's title ribbon, clear of it; the text's three lines above the button.
+        var t = Tile(card, name + "_Tile", Centre, new Vector2(x, 0f), new Vector2(440f, 520f), TileBottom, TileTop).Transform;
         IconDisc(t, -100f, 160f, icon, 104f, Color.White);
-        Body(t, "Text", Top, Top, new Vector2(0f, -200f), new Vector2(390f, 190f), text, 32, Mist).Alignment = TextAnchor.UpperCenter;
-        var button = Button(t, name, Bottom, new Vector2(0f, 76f), new Vector2(380f, 116f), title, 42, style);
+        Body(t, "Text", Top, Top, new Vector2(0f, -196f), new Vector2(390f, 130f), text, 32, Mist).Alignment = TextAnchor.UpperCenter;
+        var button = Button(t, name, Bottom, new Vector2(0f, 70f), new Vector2(380f, 116f), title, 42, style);
         button.AddBinding(menu, "OnBtnClick", name);
         Show(t.SceneObject, TweenHandler.e_EffectType.Scale, 0.45f, 0.1f + (x + 470f) / 470f * 0.05f);
     }

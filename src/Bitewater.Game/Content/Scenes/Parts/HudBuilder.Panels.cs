@@ -50,6 +50,8 @@ public static partial class HudBuilder
         (string Key, string Touch, string Keyboard, string Gamepad)[] lines)
     {
         var page = Modal(root, name, out var card, new Vector2(1180f, 800f), title, Gold, NavyLight);
+        // Below the timer and the health bar, like the result cards.
+        card.RectTransform!.AnchoredPosition = new Vector2(0f, -70f);
         float y = -170f;
         float delay = 0.15f;
         var texts = new List<Text?>();
@@ -85,7 +87,8 @@ public static partial class HudBuilder
         // Always active; hidden by its y scale of 0, which also keeps its button from taking presses.
         var offer = Fill(root, "Panel_Revive");
         Dim(offer.Transform, 0.6f);
-        var card = Card(offer.Transform, "Card", Centre, Vector2.Zero, new Vector2(760f, 680f), "KEEP HUNTING?", NavyLight, titleColor: Gold, look: Look.Hud).Transform;
+        // Below the timer (which reads 00:00 at a time-out) and the health bar, both still in sight.
+        var card = Card(offer.Transform, "Card", Centre, new Vector2(0f, -50f), new Vector2(760f, 680f), "KEEP HUNTING?", NavyLight, titleColor: Gold, look: Look.Hud).Transform;
 
         var ringBack = Deco(card, "ReviveRingBack", Top, Centre, new Vector2(0f, -290f), new Vector2(250f, 250f), Ink, Sprite.Circle);
         Deco(ringBack.Transform, "ReviveRingTrack", Centre, Centre, Vector2.Zero, new Vector2(250f, 250f), Color.Hex("#24476A"), Sprite.RingOf(26f));
