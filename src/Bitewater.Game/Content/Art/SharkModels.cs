@@ -214,14 +214,14 @@ public static class SharkModels
             for (int i = 0; i <= 6; i++) sections.Add(At(rear + (_widest - rear) * i / 6f));
             // Ahead of the widest section: closer stations where the head turns.
             float behindHinge = _hinge - L * 0.002f;
-            int ahead = Math.Max(2, (int)MathF.Round((behindHinge - _widest) / (L * 0.035f)));
+            int ahead = Math.Max(2, (int)MathF.Round((behindHinge - _widest) / (L * 0.045f)));
             for (int i = 1; i <= ahead; i++) sections.Add(At(_widest + (behindHinge - _widest) * i / ahead));
             // Over the mouth the trunk is only its upper half; the jaw fills the lower half.
             for (int i = 0; i <= 4; i++) sections.Add(At(_hinge + (_chin - _hinge) * i / 4f).Half(upper: true));
             float front = _tip - _chin;
             foreach (float f in new[] { 0.004f, 0.18f, 0.36f, 0.52f, 0.66f, 0.78f, 0.88f, 0.95f }) sections.Add(At(_chin + front * f));
             sections.Add(new Section(_tip, 0f, At(_tip).Top, At(_tip).Top, At(_tip).Top));
-            _parts.Add(Loft("body", 14, sections, _look.Back, _look.Belly));
+            _parts.Add(Loft("body", 12, sections, _look.Back, _look.Belly));
 
             // The inside of the mouth: a dark palate under the upper jaw and a throat, hidden while the jaw is shut.
             var palate = new List<Section>();
@@ -232,9 +232,9 @@ public static class SharkModels
                 float y = s.Widest - H * 0.004f;
                 palate.Add(new Section(z, s.HalfWidth * 0.9f, y, y - H * 0.01f, y));
             }
-            _parts.Add(Loft(null, 8, palate, MouthColor));
+            _parts.Add(Loft(null, 6, palate, MouthColor));
             var throat = At(_hinge);
-            _parts.Add(new ModelPart(Shape.Ellipsoid(10, 6))
+            _parts.Add(new ModelPart(Shape.Ellipsoid(8, 4))
             {
                 Size = new Vector3(throat.HalfWidth * 1.5f, (throat.Top - throat.Bottom) * 0.3f, L * 0.1f),
                 Offset = new Vector3(0f, throat.Widest, _hinge + L * 0.03f), Color = MouthColor,
@@ -249,9 +249,9 @@ public static class SharkModels
                 float z = _hinge + (_chin - _hinge) * (0.02f + 0.9f * i / 4f);
                 var s = At(z);
                 float reach = MathF.Min((z - _hinge) * 0.33f, (s.Widest - s.Bottom) * 0.75f);
-                curtain.Add(new Section(z - hinge.Z, s.HalfWidth * 0.72f, s.Widest - hinge.Y + reach, s.Widest - hinge.Y - reach, s.Widest - hinge.Y));
+                curtain.Add(new Section(z - hinge.Z, s.HalfWidth * 0.6f, s.Widest - hinge.Y + reach, s.Widest - hinge.Y - reach, s.Widest - hinge.Y));
             }
-            _parts.Add(Loft("mouth", 8, curtain, MouthColor, null, origin: hinge, rotation: new Vector3(RestGape * 0.5f, 0f, 0f)) with
+            _parts.Add(Loft("mouth", 6, curtain, MouthColor, null, origin: hinge, rotation: new Vector3(RestGape * 0.5f, 0f, 0f)) with
             {
                 Pose = PoseBinding.HitFlinch(Vector3.UnitX, degrees: BiteGape * 0.5f, pivot: hinge, seconds: 0.35f, parameter: "TakeHit"),
             });
@@ -289,7 +289,7 @@ public static class SharkModels
                 var s = At(z);
                 tongue.Add(new Section(z - hinge.Z, s.HalfWidth * 0.86f, s.Widest - hinge.Y + H * 0.012f, s.Widest - hinge.Y, s.Widest - hinge.Y));
             }
-            _parts.Add(Loft(null, 8, tongue, MouthColor, null, origin: hinge, rotation: new Vector3(RestGape, 0f, 0f)) with { Parent = "jaw" });
+            _parts.Add(Loft(null, 6, tongue, MouthColor, null, origin: hinge, rotation: new Vector3(RestGape, 0f, 0f)) with { Parent = "jaw" });
 
             // Teeth round the mouth's rim, upper ones hanging from the palate, lower ones standing on the jaw.
             float tooth = H * 0.075f * _look.ToothSize;
@@ -340,7 +340,7 @@ public static class SharkModels
             float eye = H * 0.095f * _look.EyeSize;
             for (int side = -1; side <= 1; side += 2)
             {
-                _parts.Add(new ModelPart(Shape.Ellipsoid(8, 6))
+                _parts.Add(new ModelPart(Shape.Ellipsoid(6, 4))
                 {
                     Size = new Vector3(eye * 0.7f, eye, eye * 1.1f), Offset = new Vector3(side * (SurfaceX(z, y) - eye * 0.12f), y, z),
                     Color = EyeColor, Unlit = true,
@@ -450,7 +450,7 @@ public static class SharkModels
             // never share a surface.
             foreach (float z in new[] { -L * 0.3f, -L * 0.27f, -L * 0.235f, -L * 0.2f, -L * 0.17f })
                 rear.Add(z > -L * 0.2f ? At(z).Scaled(0.97f, 0.97f) : At(z));
-            _parts.Add(Loft("tail", 14, rear, _look.Back, _look.Belly) with
+            _parts.Add(Loft("tail", 12, rear, _look.Back, _look.Belly) with
             {
                 Pose = PoseBinding.TailSway(7f, 1.3f, new Vector3(0f, 0f, joint1), speedParameter: "Vertical"),
             });
@@ -461,7 +461,7 @@ public static class SharkModels
                 var s = At(MathF.Max(z, _stalk));
                 stalk.Add(z < _stalk ? s.Scaled(0.8f, 0.8f) with { Z = z } : z > -L * 0.3f ? s.Scaled(0.97f, 0.97f) : s);
             }
-            _parts.Add(Loft("stalk", 14, stalk, _look.Back, _look.Belly) with
+            _parts.Add(Loft("stalk", 12, stalk, _look.Back, _look.Belly) with
             {
                 Parent = "tail",
                 Pose = PoseBinding.TailSway(12f, 1.3f, new Vector3(0f, 0f, joint2), phase: 0.12f, speedParameter: "Vertical"),
@@ -494,7 +494,7 @@ public static class SharkModels
                 // Loft z is the span (upward), loft y the chord (forward).
                 stations.Add(new Section(s, thick, centre + c * 0.5f, centre - c * 0.5f, centre));
             }
-            _parts.Add(Loft("caudal", 8, stations, _look.Fin, null, origin: root, rotation: new Vector3(-90f, 180f, 0f)) with
+            _parts.Add(Loft("caudal", 6, stations, _look.Fin, null, origin: root, rotation: new Vector3(-90f, 180f, 0f)) with
             {
                 Parent = "stalk",
                 Pose = PoseBinding.TailSway(16f, 1.3f, root, phase: 0.25f, speedParameter: "Vertical"),
@@ -555,7 +555,7 @@ public static class SharkModels
                 float half = thickness * 0.5f * (1f - 0.75f * s);
                 stations.Add(new Section(span * s, half, centre + c * 0.5f, centre - c * 0.5f, centre));
             }
-            return Loft(name, 6, stations, color, null, origin: root, rotation: rotation);
+            return Loft(name, 4, stations, color, null, origin: root, rotation: rotation);
         }
 
         /// <summary>
