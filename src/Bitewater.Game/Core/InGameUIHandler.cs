@@ -435,9 +435,6 @@ public partial class InGameUIHandler : Behaviour
         PlayFreeze.Release(PlayFreeze.Reason.Pause);
     }
 
-    /// <summary>The pause panel is open.</summary>
-    internal bool Paused => _paused;
-
     // ------------------------------------------------------------------ buttons
 
     /// <summary>The one dispatcher of the HUD and result-panel buttons, by the button's name.</summary>

@@ -49,9 +49,6 @@ public class LevelInfo : Behaviour
     /// <summary>Every target is counted: the completion has been declared, or a boat's check is about to declare it.</summary>
     public bool CompletionDue => _completionDue;
 
-    /// <summary>The completion has been declared for this attempt.</summary>
-    public bool Completed => _completed;
-
     /// <summary>Level start: runs before the level's first frame, after the game manager activated it.</summary>
     protected override void Start()
     {

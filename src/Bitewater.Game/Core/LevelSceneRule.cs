@@ -7,8 +7,8 @@ namespace Bitewater.Game.Core;
 /// </summary>
 public static class LevelSceneRule
 {
-    public const string SurfaceScene = "GamePlay_Surface";
-    public const string UnderWaterScene = "GamePlay_UnderWater";
+    public const string SurfaceScene = SceneFlow.Surface;
+    public const string UnderWaterScene = SceneFlow.UnderWater;
 
     /// <summary>The gameplay kind and scene of <paramref name="level"/>; false for a number outside 1..15.</summary>
     public static bool TryGet(int level, out StaticVariables.e_GamePlay gamePlay, out string sceneName)
