@@ -4,6 +4,7 @@ using Bitewater.Platform;
 using Bitewater.Platform.Ads;
 using Bitewater.Platform.Sdk;
 using Bitewater.Platform.Storage;
+using Bitewater.Platform.UI;
 
 namespace Bitewater.Game.Tests.Ads;
 
@@ -143,5 +144,45 @@ public class BannerTests : AdKitTest
         Assert.False(kit.topRightBannerAd!.View!.IsVisible);
         Assert.False(kit.mediumBannerAd!.View!.IsVisible);
         LogSink.AssertClean();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1200)]
+    [InlineData(1024, 768)]
+    public void The_splash_title_and_start_button_stand_clear_of_its_three_banners(int width, int height)
+    {
+        var kit = StartKit();
+        PlayerPrefs.SetString(AdController.PrivacyKey, "true");
+        Open("Splash");
+        InputSystem.Current.UseScript().ScreenSize = new System.Numerics.Vector2(width, height);
+        Assert.True(RunUntil(() => kit.topLeftBannerAd!.View is { IsVisible: true } && kit.topRightBannerAd!.View is { IsVisible: true }
+            && kit.mediumBannerAd!.View is { IsVisible: true }, 3f), "the splash's banners did not show");
+        CloseFullScreenAd();
+        Engine.RunFor(1.5f); // the title's and the button's entrances
+
+        var banners = new[] { AdPosition.TopLeft, AdPosition.TopRight, AdPosition.BottomLeft }
+            .Select(p => UiPress.Find("Btn_TestBanner_" + p)!.RectTransform!.ScreenRect).ToList();
+        var start = UiPress.Find("Btn_Start")!.RectTransform!.ScreenRect;
+        var inner = new[] { InkRect("Txt_Title"), InkRect("Txt_Tagline") };
+        Assert.True(start.XMax <= width && start.YMin >= 0f, $"the start button {start} leaves the {width}x{height} screen");
+        foreach (var b in banners)
+        {
+            Assert.False(b.Overlaps(start), $"the start button {start} under the banner {b} at {width}x{height}");
+            foreach (var t in inner) Assert.False(b.Overlaps(t), $"the title {t} under the banner {b} at {width}x{height}");
+        }
+        LogSink.AssertClean();
+    }
+
+    /// <summary>Where a centred label's letters stand on the screen: its estimated width, cap height about its middle.</summary>
+    private static Platform.UI.Rect InkRect(string name)
+    {
+        var text = UiPress.Find(name)!.GetComponent<Platform.UI.Text>()!;
+        var box = text.RectTransform.ScreenRect;
+        float perUnit = box.Width / text.RectTransform.Rect.Width;
+        float w = Tests.Hud.HudLayoutTests.EstimatedWidth(text.Value, text.FontSize) * perUnit;
+        float h = text.FontSize * 0.75f * perUnit;
+        return new Platform.UI.Rect(box.Center.X - w / 2f, box.Center.Y - h / 2f, w, h);
     }
 }

@@ -15,6 +15,9 @@ public static class SplashSceneBuilder
 {
     public const string Name = "Splash";
 
+    /// <summary>Where the start button stands: at the bottom, right of centre.</summary>
+    public static readonly Vector2 StartAnchor = new(0.72f, 0f);
+
     public static void Build(Scene scene)
     {
         Seascape.Build(new Vector3(8f, 6.5f, -20f), new Vector3(8f, -1f, 10f));
@@ -26,14 +29,16 @@ public static class SplashSceneBuilder
         shade.RectTransform.AnchorMax = new Vector2(1f, 1f);
         Shade(shade.SceneObject, Color.Hex("#0B3D6B").WithAlpha(0f), Color.Hex("#04182C").WithAlpha(0.75f));
 
-        var title = Label(root, "Txt_Title", Top, Top, new Vector2(0f, -60f), new Vector2(1500f, 200f), "BITEWATER", 170, Color.White, Ink);
+        var title = Label(root, "Txt_Title", Top, Top, new Vector2(0f, -140f), new Vector2(1500f, 200f), "BITEWATER", 170, Color.White, Ink);
         Shade(title.SceneObject, Color.Hex("#FF8A2B"), Color.Hex("#FFE66B"));
         Show(title.SceneObject, TweenHandler.e_EffectType.Scale, 0.6f, 0.2f);
-        var tagline = Label(root, "Txt_Tagline", Top, Top, new Vector2(0f, -262f), new Vector2(1400f, 70f), "Hunt the bay. Rule the deep.", 52, Gold, Ink);
+        var tagline = Label(root, "Txt_Tagline", Top, Top, new Vector2(0f, -338f), new Vector2(1400f, 70f), "Hunt the bay. Rule the deep.", 52, Gold, Ink);
         tagline.Italic = true;
         Show(tagline.SceneObject, TweenHandler.e_EffectType.Slide, 0.6f, 0.5f, TweenHandler.e_SlideFrom.Left);
 
-        var start = Button(root, "Btn_Start", Bottom, new Vector2(0f, 190f), new Vector2(560f, 140f), "TAP TO START", 56, Green, "play");
+        // The title sits below the two top banners, and the start button right of the medium rectangle that stands
+        // at the bottom left while the splash shows (clear of it from 4:3 to wide windows).
+        var start = Button(root, "Btn_Start", StartAnchor, new Vector2(0f, 190f), new Vector2(560f, 140f), "TAP TO START", 56, Green, "play");
         start.SceneObject.AddComponent<ButtonHighLightScript>();
 
         var overlay = LoadingOverlay(root, "LoadingPage", "Warming up the waters...");
