@@ -225,6 +225,9 @@ public class AdController : Behaviour
     public static void HideMediumBannerAd() => Manager?.HideMediumBannerAd();
     public static void DestroyMediumBannerAd() => Manager?.DestroyMediumBannerAd();
 
+    /// <summary>The medium rectangle while it stands on the screen (loaded, shown and not destroyed), else null.</summary>
+    public static BannerView? ShownMediumBanner => AdManagers.Live(Manager?.mediumBannerAd)?.View is { IsVisible: true } view ? view : null;
+
     /// <summary>Creates, loads and thereby shows the adaptive banner.</summary>
     public static void LoadAdaptiveBannerAd() => Manager?.LoadAdaptiveBannerAd();
 

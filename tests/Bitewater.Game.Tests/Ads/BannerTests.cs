@@ -146,12 +146,11 @@ public class BannerTests : AdKitTest
         LogSink.AssertClean();
     }
 
+    public static TheoryData<int, int> Screens() => new() { { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 }, { 1024, 768 } };
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1920, 1200)]
-    [InlineData(1024, 768)]
-    public void The_splash_title_and_start_button_stand_clear_of_its_three_banners(int width, int height)
+    [MemberData(nameof(Screens))]
+    public void The_splash_and_its_loading_count_stand_clear_of_the_three_banners(int width, int height)
     {
         var kit = StartKit();
         PlayerPrefs.SetString(AdController.PrivacyKey, "true");
@@ -160,29 +159,67 @@ public class BannerTests : AdKitTest
         Assert.True(RunUntil(() => kit.topLeftBannerAd!.View is { IsVisible: true } && kit.topRightBannerAd!.View is { IsVisible: true }
             && kit.mediumBannerAd!.View is { IsVisible: true }, 3f), "the splash's banners did not show");
         CloseFullScreenAd();
-        Engine.RunFor(1.5f); // the title's and the button's entrances
+        Engine.RunFor(1.5f); // the title's and the button's entrances, and the button's move aside
 
         var banners = new[] { AdPosition.TopLeft, AdPosition.TopRight, AdPosition.BottomLeft }
-            .Select(p => UiPress.Find("Btn_TestBanner_" + p)!.RectTransform!.ScreenRect).ToList();
-        var start = UiPress.Find("Btn_Start")!.RectTransform!.ScreenRect;
-        var inner = new[] { InkRect("Txt_Title"), InkRect("Txt_Tagline") };
-        Assert.True(start.XMax <= width && start.YMin >= 0f, $"the start button {start} leaves the {width}x{height} screen");
-        foreach (var b in banners)
-        {
-            Assert.False(b.Overlaps(start), $"the start button {start} under the banner {b} at {width}x{height}");
-            foreach (var t in inner) Assert.False(b.Overlaps(t), $"the title {t} under the banner {b} at {width}x{height}");
-        }
+            .Select(p => ScreenRect("Btn_TestBanner_" + p)).ToList();
+        AssertClear(banners, width, height, ScreenRect("Btn_Start"), InkRect("Txt_Title"), InkRect("Txt_Tagline"));
+
+        Press("Btn_Start");
+        Engine.RunFor(1f);
+        Assert.True(kit.mediumBannerAd!.View!.IsVisible);
+        AssertClear(banners, width, height, ScreenRect("SharkBadge"), InkRect("LoadingTitle"), ScreenRect("BarBack"), InkRect("Txt_Counter"));
         LogSink.AssertClean();
     }
 
-    /// <summary>Where a centred label's letters stand on the screen: its estimated width, cap height about its middle.</summary>
-    private static Platform.UI.Rect InkRect(string name)
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_settings_and_the_quit_question_stand_beside_the_medium_rectangle_and_back_in_the_middle_once_it_goes(int width, int height)
     {
-        var text = UiPress.Find(name)!.GetComponent<Platform.UI.Text>()!;
+        var kit = StartKit();
+        PlayerPrefs.SetString(AdController.PrivacyKey, "true");
+        Open("0_Menu");
+        InputSystem.Current.UseScript().ScreenSize = new System.Numerics.Vector2(width, height);
+        Bitewater.Game.Frontend.MenuHandler._instance!.ShowSettings();
+        Assert.True(RunUntil(() => kit.mediumBannerAd!.View is { IsVisible: true }, 3f), "the medium rectangle did not show");
+        Engine.RunFor(1.5f);
+        var banner = ScreenRect("Btn_TestBanner_" + AdPosition.BottomLeft);
+        AssertClear(new[] { banner }, width, height, ScreenRect("Panel_Settings"));
+        Press("Btn_Quit");
+        Engine.RunFor(1.5f);
+        AssertClear(new[] { banner }, width, height, UiPress.Find("ExitPage")!.Transform.Find("Holder")!.SceneObject.RectTransform!.ScreenRect);
+
+        Bitewater.Game.Frontend.MenuHandler._instance!.ShowMenu();
+        Engine.RunFor(0.5f);
+        Assert.False(kit.mediumBannerAd!.View!.IsVisible);
+        // The question asked again from the main page, with no banner up, stands in the middle from its first frame.
+        Bitewater.Game.Frontend.MenuHandler._instance!.showExit();
+        Engine.Run(1);
+        var holder = UiPress.Find("ExitPage")!.Transform.Find("Holder")!.SceneObject;
+        Assert.Equal(System.Numerics.Vector2.Zero, holder.RectTransform!.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector3.One, holder.Transform.LocalScale);
+        LogSink.AssertClean();
+    }
+
+    private static Rect ScreenRect(string name) => UiPress.Find(name)!.RectTransform!.ScreenRect;
+
+    private static void AssertClear(IEnumerable<Rect> banners, int width, int height, params Rect[] parts)
+    {
+        foreach (var p in parts)
+        {
+            Assert.True(p.XMin >= 0f && p.XMax <= width && p.YMin >= 0f && p.YMax <= height, $"{p} leaves the {width}x{height} screen");
+            foreach (var b in banners) Assert.False(b.Overlaps(p), $"{p} under the banner {b} at {width}x{height}");
+        }
+    }
+
+    /// <summary>Where a centred label's letters stand on the screen: its estimated width, cap height about its middle.</summary>
+    private static Rect InkRect(string name)
+    {
+        var text = UiPress.Find(name)!.GetComponent<Text>()!;
         var box = text.RectTransform.ScreenRect;
         float perUnit = box.Width / text.RectTransform.Rect.Width;
         float w = Tests.Hud.HudLayoutTests.EstimatedWidth(text.Value, text.FontSize) * perUnit;
         float h = text.FontSize * 0.75f * perUnit;
-        return new Platform.UI.Rect(box.Center.X - w / 2f, box.Center.Y - h / 2f, w, h);
+        return new Rect(box.Center.X - w / 2f, box.Center.Y - h / 2f, w, h);
     }
 }

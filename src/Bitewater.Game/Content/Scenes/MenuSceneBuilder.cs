@@ -204,7 +204,8 @@ public static class MenuSceneBuilder
     private static SceneObject SettingsPage(Transform root, MenuHandler menu, out SceneObject? panel)
     {
         var page = Fill(root, "Page_Settings");
-        var card = Card(page.Transform, "Panel_Settings", Centre, new Vector2(0f, -40f), new Vector2(1100f, 840f), "SETTINGS", Color.Hex("#1F5FBF"));
+        var holder = BannerClear(page.Transform, "SettingsHolder", new Vector2(0f, -40f), new Vector2(1100f, 840f)); // the page shows the medium rectangle
+        var card = Card(holder.Transform, "Panel_Settings", Centre, Vector2.Zero, new Vector2(1100f, 840f), "SETTINGS", Color.Hex("#1F5FBF"));
         var c = card.Transform;
 
         var sound = ToggleRow(c, "Btn_Sound", -190f, "sound", "SOUND EFFECTS", menu, out var soundOn, out var soundOff);
@@ -308,7 +309,8 @@ public static class MenuSceneBuilder
     {
         var page = Fill(root, name);
         Dim(page.Transform, 0.66f);
-        var card = Card(page.Transform, "Card", Centre, Vector2.Zero, new Vector2(1000f, 560f), title, Color.Hex("#B8282E"));
+        var holder = BannerClear(page.Transform, "Holder", Vector2.Zero, new Vector2(1000f, 560f)); // asked from the settings, over the medium rectangle
+        var card = Card(holder.Transform, "Card", Centre, Vector2.Zero, new Vector2(1000f, 560f), title, Color.Hex("#B8282E"));
         var c = card.Transform;
         Body(c, "Text", Top, Top, new Vector2(0f, -180f), new Vector2(860f, 120f), text, 40, Mist).Alignment = TextAnchor.MiddleCenter;
         Button(c, yes.Name, Bottom, new Vector2(-220f, 100f), new Vector2(380f, 110f), yes.Label, 42, yes.Style).AddBinding(menu, yes.Member, yes.Arg);

@@ -15,9 +15,6 @@ public static class SplashSceneBuilder
 {
     public const string Name = "Splash";
 
-    /// <summary>Where the start button stands: at the bottom, right of centre.</summary>
-    public static readonly Vector2 StartAnchor = new(0.72f, 0f);
-
     public static void Build(Scene scene)
     {
         Seascape.Build(new Vector3(8f, 6.5f, -20f), new Vector3(8f, -1f, 10f));
@@ -36,10 +33,10 @@ public static class SplashSceneBuilder
         tagline.Italic = true;
         Show(tagline.SceneObject, TweenHandler.e_EffectType.Slide, 0.6f, 0.5f, TweenHandler.e_SlideFrom.Left);
 
-        // The title sits below the two top banners, and the start button right of the medium rectangle that stands
-        // at the bottom left while the splash shows (clear of it from 4:3 to wide windows).
-        var start = Button(root, "Btn_Start", StartAnchor, new Vector2(0f, 190f), new Vector2(560f, 140f), "TAP TO START", 56, Green, "play");
+        // The title sits below the two top banners; the start button moves aside for the medium rectangle at the bottom left.
+        var start = Button(root, "Btn_Start", Bottom, new Vector2(0f, 190f), new Vector2(560f, 140f), "TAP TO START", 56, Green, "play");
         start.SceneObject.AddComponent<ButtonHighLightScript>();
+        start.SceneObject.AddComponent<Ads.BannerClearance>();
 
         var overlay = LoadingOverlay(root, "LoadingPage", "Warming up the waters...");
         var splash = new SceneObject("SplashScreen").AddComponent<SplashScreen>();

@@ -154,7 +154,8 @@ internal static class ServicesBuilder
         sharer.storeUrl = StoreAddress;
 
         Dim(page.Transform, 0.72f);
-        var card = Card(page.Transform, "AboutCard", Centre, Vector2.Zero, new Vector2(1040f, 690f), "ABOUT BITEWATER", Color.Hex("#0F8C8C"));
+        var holder = BannerClear(page.Transform, "AboutHolder", Vector2.Zero, new Vector2(1040f, 690f)); // opened from the settings, over the medium rectangle
+        var card = Card(holder.Transform, "AboutCard", Centre, Vector2.Zero, new Vector2(1040f, 690f), "ABOUT BITEWATER", Color.Hex("#0F8C8C"));
         Show(card, TweenHandler.e_EffectType.Scale, 0.4f, 0f);
         var c = card.Transform;
         Body(c, "AboutText", Top, Top, new Vector2(0f, -150f), new Vector2(900f, 110f),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bitewater.Game.Ads;
 using Bitewater.Game.Core;
 using Bitewater.Game.Frontend;
 using Bitewater.Game.UiAnim;
@@ -394,15 +395,16 @@ internal static class UiKit
     {
         var page = Fill(root, name);
         Backdrop(page.Transform, "Backdrop", Color.Hex("#03101D"), Color.Hex("#0D3A5E"));
-        var badge = Deco(page.Transform, "SharkBadge", Centre, Centre, new Vector2(0f, 170f), new Vector2(200f, 200f), Color.White, Sprite.Circle);
+        var content = BannerClear(page.Transform, "Content", Vector2.Zero, new Vector2(1200f, 560f)).Transform;
+        var badge = Deco(content, "SharkBadge", Centre, Centre, new Vector2(0f, 170f), new Vector2(200f, 200f), Color.White, Sprite.Circle);
         Shade(badge.SceneObject, Color.Hex("#0F6E9E"), Aqua);
         Icon(badge.Transform, "SharkIcon", "shark", Centre, new Vector2(0f, 6f), 130f, Color.White);
-        Label(page.Transform, "LoadingTitle", Centre, Centre, new Vector2(0f, 10f), new Vector2(1200f, 100f), tip, 56, Gold, GoldDark);
+        Label(content, "LoadingTitle", Centre, Centre, new Vector2(0f, 10f), new Vector2(1200f, 100f), tip, 56, Gold, GoldDark);
 
-        var back = Deco(page.Transform, "BarBack", Centre, Centre, new Vector2(0f, -120f), new Vector2(1120f, 64f), Color.Hex("#062440"), Sprite.Rounded(32f));
+        var back = Deco(content, "BarBack", Centre, Centre, new Vector2(0f, -120f), new Vector2(1120f, 64f), Color.Hex("#062440"), Sprite.Rounded(32f));
         var bar = FillBar(back.Transform, "Bar", new Vector2(1100f, 46f), Color.White, out var face);
         Shade(face.SceneObject, Color.Hex("#1FA3C7"), Color.Hex("#7CF2FF"), Gradient.Type.Horizontal);
-        var counter = Label(page.Transform, "Txt_Counter", Centre, Centre, new Vector2(0f, -210f), new Vector2(700f, 80f), "Loading 0%", 48, Color.White, Ink);
+        var counter = Label(content, "Txt_Counter", Centre, Centre, new Vector2(0f, -210f), new Vector2(700f, 80f), "Loading 0%", 48, Color.White, Ink);
 
         var timer = page.AddComponent<TimerLoading>();
         timer.counterText = counter;
@@ -459,5 +461,17 @@ internal static class UiKit
         anim.Tween_Objs = panel.GetComponentsInChildren<TweenHandler>(includeInactive: true).ToArray();
         panel.AddComponent<PageShowOnEnable>();
         return anim;
+    }
+
+    /// <summary>
+    /// A holder of <paramref name="size"/> at <paramref name="pos"/> from the middle of <paramref name="parent"/>,
+    /// for a card that must stay clear of the medium rectangle at the bottom left: build the card in it at its middle.
+    /// The holder moves (and may shrink) beside the banner while the banner shows; the card's own animations stay its own.
+    /// </summary>
+    public static SceneObject BannerClear(Transform parent, string name, Vector2 pos, Vector2 size, bool mayShrink = true)
+    {
+        var holder = Rect(parent, name, Centre, Centre, pos, size);
+        holder.AddComponent<BannerClearance>().mayShrink = mayShrink;
+        return holder;
     }
 }
