@@ -139,7 +139,7 @@ public static class UpgradeSceneBuilder
 
         var card = Card(p, "StatsCard", Left, new Vector2(380f, -20f), new Vector2(640f, 700f), "SHARK STORE", Color.Hex("#D96B12"));
         var c = card.Transform;
-        store.Text_SharkName = Label(c, "Txt_SharkName", Top, Top, new Vector2(0f, -150f), new Vector2(580f, 90f), "", 64, Gold, GoldDark);
+        store.Text_SharkName = Label(c, "Txt_SharkName", Top, Top, new Vector2(0f, -140f), new Vector2(580f, 90f), "", 60, Gold, GoldDark);
         store.Text_SwimSpeed = StatRow(c, "Row_Swim", -270f, "bolt", "SWIM SPEED");
         store.Text_KillPower = StatRow(c, "Row_Kill", -385f, "shark", "KILL POWER");
         store.Text_ImmunityPower = StatRow(c, "Row_Immunity", -500f, "heart", "IMMUNITY");
