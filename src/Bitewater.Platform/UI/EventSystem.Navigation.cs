@@ -34,7 +34,8 @@ public sealed partial class EventSystem
 
     /// <summary>
     /// The buttons the focus can go to now: active, enabled, interactable and navigable, drawn with some opacity and on
-    /// top at their centre (not under a panel, not clipped away), in draw order. The list is reused.
+    /// top at their centre (not under a panel, not clipped away, or else inside a scroll view that is on top and
+    /// brings them into view when they take the focus), in draw order. The list is reused.
     /// </summary>
     public IReadOnlyList<Button> FocusCandidates()
     {
@@ -201,6 +202,32 @@ public sealed partial class EventSystem
     {
         _focused = b;
         _focusShown = true;
+        // A button of a scroll view that lies outside its window is brought into it.
+        if (ScrollerOf(b) is { } scroller && b.SceneObject.RectTransform is { } rt) scroller.ScrollIntoView(rt, 2f * FocusMargin);
+    }
+
+    /// <summary>The scroll view whose content holds <paramref name="b"/>, if any.</summary>
+    private static ScrollRect? ScrollerOf(Button b)
+    {
+        for (var t = b.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var s = t.SceneObject.GetComponent<ScrollRect>();
+            if (s is not null && s.IsActiveAndEnabled && s.Content is { } c && b.Transform.IsChildOf(c.Transform)) return s;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A button of a scroll view that its mask clips away at <paramref name="centre"/> can take the focus (which
+    /// scrolls it into view) while the scroll view itself is on top in the middle of its window.
+    /// </summary>
+    private bool ReachableByScrolling(Button b, Vector2 centre)
+    {
+        var g = b.TargetGraphic ?? b.SceneObject.GetComponent<Graphic>();
+        if (g is null || !g._hasClip || g._clipRect.Contains(centre) || ScrollerOf(b) is not { } scroller) return false;
+        UiSystem.Current.Raycast(g._clipRect.Center, _hits, null, rebuild: false);
+        var top = _hits.Count > 0 ? _hits[0].SceneObject : null;
+        return top is not null && top.Transform.IsChildOf(scroller.Transform);
     }
 
     private void GatherCandidates()
@@ -220,6 +247,7 @@ public sealed partial class EventSystem
         if (!EngineObject.IsAlive(obj) || !b.IsActiveAndEnabled || !b.Navigable || !b.IsInteractable()) return false;
         if (!Drawn(b)) return false;
         if (!UiPress.TryGetScreenCenter(obj, out var at)) return false;
+        if (ReachableByScrolling(b, at)) return true;
         UiSystem.Current.Raycast(at, _hits, null, rebuild: false);
         var top = _hits.Count > 0 ? _hits[0].SceneObject : null;
         return top is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(top), obj);

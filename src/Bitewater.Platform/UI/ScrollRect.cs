@@ -148,6 +148,44 @@ public sealed class ScrollRect : Behaviour,
         c.AnchoredPosition += new Vector2(local.X, local.Y);
     }
 
+    /// <summary>
+    /// Scrolls, along the axes this view scrolls, just far enough that <paramref name="item"/> (inside the content)
+    /// lies in the viewport with <paramref name="margin"/> viewport units to spare, as far as the content reaches.
+    /// True when the content moved.
+    /// </summary>
+    public bool ScrollIntoView(RectTransform item, float margin = 0f)
+    {
+        var vp = ViewRect;
+        if (item is null || item._destroyed || Content is null || Content._destroyed || vp is null || !item.Transform.IsChildOf(Content.Transform)) return false;
+        var view = vp.Rect;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        item.GetWorldCorners(corners);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var l = vp.InverseTransformPoint(corners[i]);
+            x0 = MathF.Min(x0, l.X); x1 = MathF.Max(x1, l.X);
+            y0 = MathF.Min(y0, l.Y); y1 = MathF.Max(y1, l.Y);
+        }
+        var delta = new Vector2(
+            Horizontal ? IntoSpan(x0, x1, view.XMin + margin, view.XMax - margin) : 0f,
+            Vertical ? IntoSpan(y0, y1, view.YMin + margin, view.YMax - margin) : 0f);
+        if (MathF.Abs(delta.X) < 1e-3f && MathF.Abs(delta.Y) < 1e-3f) return false;
+        _dragging = false;
+        MoveContent(delta);
+        ClampAndRecord();
+        return true;
+    }
+
+    /// <summary>How far to move [lo, hi] to lie in [min, max]; an item larger than the span shows its start.</summary>
+    private static float IntoSpan(float lo, float hi, float min, float max)
+    {
+        if (hi - lo > max - min) return min - lo;
+        if (lo < min) return min - lo;
+        if (hi > max) return max - hi;
+        return 0f;
+    }
+
     private void UpdateBarSizes()
     {
         if (!Measure(out var content, out var view)) return;

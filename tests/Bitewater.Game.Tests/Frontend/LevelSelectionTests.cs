@@ -135,4 +135,35 @@ public class LevelSelectionTests : FrontendTest
         Assert.Equal("Upgrade", ActiveScene);
         LogSink.AssertClean();
     }
+
+    [Fact]
+    public void The_arrow_keys_reach_every_open_level_card_scrolling_the_list_as_they_go()
+    {
+        StaticVariables.mi_UnlockedLevelsCr = 12;
+        OpenLevelSelection(StaticVariables.e_GameMode.Career);
+        var keys = InputSystem.Current.UseScript();
+        Engine.RunFor(1f);
+        var levels = Levels;
+        var viewport = levels._scrollCareer!.Transform.Parent!.SceneObject.GetComponentInChildren<ScrollRect>()!.SceneObject.RectTransform!.ScreenRect;
+        var seen = new HashSet<string>();
+        void Tap(Key key) { keys.TapKey(key); Engine.Run(2); }
+        Tap(Key.Down); // shows the focus
+        for (int i = 0; i < 30 && EventSystem.Current.Focused?.Name != "Btn_Level1"; i++)
+        {
+            var f = EventSystem.Current.Focused;
+            Assert.NotNull(f);
+            if (f.Name.StartsWith("Btn_Level", StringComparison.Ordinal))
+            {
+                seen.Add(f.Name);
+                var r = f.RectTransform!.ScreenRect;
+                Assert.True(r.XMin >= viewport.XMin - 0.5f && r.XMax <= viewport.XMax + 0.5f, $"{f.Name} {r} outside the list's window {viewport}");
+            }
+            Tap(f.Name.StartsWith("Btn_Level", StringComparison.Ordinal) ? Key.Left : Key.Up);
+        }
+        Assert.Equal("Btn_Level1", EventSystem.Current.Focused?.Name);
+        Assert.True(levels._scrollCareer.Value < 0.05f, $"the list stands at {levels._scrollCareer.Value}");
+        Tap(Key.Enter);
+        Assert.Equal(1, StaticVariables.mi_CurrentLevel);
+        LogSink.AssertClean();
+    }
 }

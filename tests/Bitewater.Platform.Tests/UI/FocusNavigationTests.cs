@@ -158,4 +158,52 @@ public class FocusNavigationTests : UiTest
         Step(3);
         Assert.Empty(_pressed);
     }
+
+    /// <summary>A row of eight cards in a scroll view that shows three at a time, with a button below it.</summary>
+    private (ScrollRect Scroll, RectTransform Viewport) CardRow(Canvas canvas)
+    {
+        var viewport = MakeImage("Viewport", canvas.Transform, 300, 400, 700, 300);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = MakeRect("Content", viewport.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(8 * 230 + 20, 300));
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.HorizontalNormalizedPosition = 0f;
+        for (int i = 0; i < 8; i++) Named(content, "Card" + (i + 1), 20 + i * 230, 50, 210, 200);
+        Named(canvas.Transform, "Btn_Menu", 500, 100, 300, 100);
+        Step(2);
+        return (scroll, viewport.RectTransform);
+    }
+
+    private static bool Inside(Rect outer, Rect r) => r.XMin >= outer.XMin - 0.01f && r.XMax <= outer.XMax + 0.01f && r.YMin >= outer.YMin - 0.01f && r.YMax <= outer.YMax + 0.01f;
+
+    [Theory]
+    [InlineData(Key.Right, 7, "Card8")]
+    [InlineData(Key.Tab, 7, "Card8")]
+    [InlineData(Key.Tab, 9, "Card1")] // past the last card to the button below, then round to the first: scrolled back
+    public void The_focus_reaches_the_cards_a_scroll_view_has_scrolled_out_and_scrolls_them_into_view(Key key, int presses, string expected)
+    {
+        var canvas = MakeCanvas();
+        var (scroll, viewport) = CardRow(canvas);
+        Assert.DoesNotContain(EventSystem.Current.FocusCandidates(), b => b.Name == "Card8" && Inside(viewport.ScreenRect, b.SceneObject.RectTransform!.ScreenRect));
+        Assert.True(EventSystem.Current.SetFocus(canvas.Transform.Find("Viewport/Content/Card1")!.SceneObject));
+        for (int i = 0; i < presses; i++) Tap(key);
+        Assert.Equal(expected, Focused);
+        var card = EventSystem.Current.Focused!.RectTransform!.ScreenRect;
+        Assert.True(Inside(viewport.ScreenRect, card), $"{expected} {card} outside the window {viewport.ScreenRect}");
+        Assert.Equal(expected == "Card8" ? 1f : 0f, scroll.HorizontalNormalizedPosition, 3);
+        Tap(Key.Enter);
+        Assert.Equal([expected], _pressed);
+    }
+
+    [Fact]
+    public void Cards_scrolled_out_of_a_covered_scroll_view_cannot_take_the_focus()
+    {
+        var canvas = MakeCanvas();
+        CardRow(canvas);
+        var panel = MakeImage("Panel", canvas.Transform, 0, 0, 1920, 1080);
+        Named(panel.Transform, "Ok", 800, 800);
+        Step(2);
+        Assert.Equal(["Ok"], EventSystem.Current.FocusCandidates().Select(b => b.Name));
+    }
 }
