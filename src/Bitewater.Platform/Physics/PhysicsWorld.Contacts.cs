@@ -38,6 +38,22 @@ public sealed partial class PhysicsWorld
     // ------------------------------------------------------------------ the broad-phase filter
 
     /// <summary>
+    /// The tree's own pair test, asked when a shape enters or is re-filed in the tree and for every kept pair each
+    /// step: shapes of one body never pair (as in the library's default), and neither do two static colliders,
+    /// which then never even become candidates (a school of fish, moved as static colliders, would otherwise keep
+    /// every pair of its fish in the candidate set). A collider only stops or starts being static by taking new
+    /// shapes, which enter the tree again, so a pair refused here is never wrongly missing later.
+    /// </summary>
+    private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return !(ba.Tag is PhysicsBody { Kind: BodyKind.Static } && bb.Tag is PhysicsBody { Kind: BodyKind.Static });
+    }
+
+    /// <summary>
     /// Jitter asks this for every pair of shapes whose bounds overlap, each step. It drops ignored pairs, pairs the
     /// layer table keeps apart and pairs of two static colliders; tests triggers and (when asked for) kinematic
     /// overlaps itself and records them; and hands solid pairs with a dynamic side to the solver. It runs on the
