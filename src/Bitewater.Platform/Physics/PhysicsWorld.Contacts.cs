@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
         var bb = cb._body;
         if (ba is null || bb is null) return false;
         if (ba.Kind == BodyKind.Static && bb.Kind == BodyKind.Static) return false;
+        if (ca._prepared || cb._prepared) return false;
         if ((_layerCollides[ca.SceneObject.Layer] & (1u << cb.SceneObject.Layer)) == 0) return false;
         long key = PairKey(ca, cb);
         if (_ignored.Count != 0 && _ignored.ContainsKey(key)) return false;

@@ -383,32 +383,14 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         try
         {
             c.BuildShapes(_shapeBuffer, scale, placement, placementRotation);
-            if (_shapeBuffer.Count == 1) body.Body.AddShape(_shapeBuffer[0], MassInertiaUpdateMode.Preserve);
-            else if (_shapeBuffer.Count > 1) body.Body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+            AddShapes(c, body, _shapeBuffer);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
             Log.Exception(ex, $"{c.GetType().Name} on '{c.Name}': its shape could not be built");
-            _shapeBuffer.Clear();
-        }
-        foreach (var s in _shapeBuffer)
-        {
-            c._shapes.Add(s);
-            _shapeOwners[s.ShapeId] = c;
         }
         _shapeBuffer.Clear();
-
-        c._body = body;
-        if (!body.Colliders.Contains(c)) body.Colliders.Add(c);
-        c._builtScale = scale;
-        c._builtOffset = placement;
-        c._builtRotation = placementRotation;
-        c._builtVersion = c.Transform._version;
-        if (c._attachedIndex < 0)
-        {
-            c._attachedIndex = _attached.Count;
-            _attached.Add(c);
-        }
+        Register(c, body, scale, placement, placementRotation);
         if (body.Kind == BodyKind.Dynamic) ApplyMass(body);
     }
 
@@ -699,10 +681,14 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         PurgePairs();
     }
 
+    protected internal override void SceneActivated(Scene scene) => Release(scene);
+
     protected internal override void Shutdown()
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var c in _prepared) c._prepared = false;
+        _prepared.Clear();
         foreach (var pb in _bodies)
         {
             if (pb.Owner is not null)
