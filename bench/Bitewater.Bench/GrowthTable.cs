@@ -18,7 +18,8 @@ namespace Bitewater.Bench;
 /// (every thread), the physics module's time per frame split into its own work (colliders, poses, write-back and
 /// contact gathering), the physics library's step and the contact hooks; bodies, candidate pairs the library keeps
 /// and pairs in contact; the navigation's time, agents moved by the engine, paths planned and nearest-point queries
-/// per frame. <c>--detail</c> adds the library's own phase times per step.
+/// per frame. <c>--warm S</c> measures after S seconds instead of 10; <c>--detail</c> adds the library's own phase
+/// times per step, the game state at the end and where the managed bytes were allocated.
 /// </summary>
 public static class GrowthTable
 {
@@ -26,27 +27,28 @@ public static class GrowthTable
 
     public static int Run(string[] args)
     {
-        int frames = 3000;
+        int frames = 3000, warm = 600;
         bool detail = false;
         if (args.Length == 2 && args[0] == "--alloc" && int.TryParse(args[1], out int scale)) return AllocationTypes(scale);
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0) { frames = n; i++; }
             else if (args[i] == "--detail") detail = true;
+            else if (args[i] == "--warm" && i + 1 < args.Length && int.TryParse(args[i + 1], out int w) && w >= 0) { warm = w * 60; i++; }
             else
             {
-                Console.Error.WriteLine("growth bench: usage: growth [--frames N] [--detail] | growth --alloc K");
+                Console.Error.WriteLine("growth bench: usage: growth [--frames N] [--warm SECONDS] [--detail] | growth --alloc K");
                 return 2;
             }
         }
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"level {BusiestLevelBench.Level} headless, shark idle, {frames} frames of 1/60 s after 600 warm-up frames (10 s in); times in ms per frame");
+        Console.WriteLine($"level {BusiestLevelBench.Level} headless, shark idle, {frames} frames of 1/60 s after {warm} warm-up frames ({warm / 60} s in); times in ms per frame");
         Console.WriteLine("physics = own (colliders, poses, write-back, contacts gathered) + lib (the library's step, our pair filter inside) + hooks (contact callbacks)");
         Console.WriteLine($"{"scale",5} {"targets",7} {"mean",7} {"p95",7} {"max",7} {"B/frame",8} {"physics",8} {"own",6} {"lib",6} {"hooks",6} {"bodies",6} {"cands",6} {"touch",6} {"nav",6} {"agents",6} {"paths/f",7} {"samp/f",6}");
         var details = new List<string>();
         foreach (int f in Factors)
         {
-            var r = Measure(f, frames);
+            var r = Measure(f, frames, warm);
             Console.WriteLine(string.Create(c,
                 $"{f + "x",5} {r.Targets,7} {r.Mean,7:0.000} {r.P95,7:0.000} {r.Max,7:0.000} {r.BytesPerFrame,8:0.0} {r.Physics,8:0.000} {r.Own,6:0.000} {r.Library,6:0.000} {r.Hooks,6:0.000} {r.Bodies,6} {r.Candidates,6:0} {r.Contacts,6:0.0} {r.Nav,6:0.000} {r.Agents,6} {r.Paths,7:0.00} {r.Samples,6:0.00}"));
             details.Add($"{f}x per step: " + r.Detail);
@@ -89,7 +91,7 @@ public static class GrowthTable
         double Nav, int Agents, double Paths, double Samples, string Detail);
 
     /// <summary>Opens level 14 with <paramref name="factor"/> times its population, warm, on a fresh engine.</summary>
-    public static Engine Open(int factor)
+    public static Engine Open(int factor, int warmFrames = 600)
     {
         Log.TerminalEnabled = false;
         PlayerPrefs.Store = new MemoryPreferenceStore();
@@ -106,15 +108,15 @@ public static class GrowthTable
             StaticVariables.m_GameMode = StaticVariables.e_GameMode.Career;
             LevelSceneRule.Apply(BusiestLevelBench.Level);
             engine.LoadScene(StaticVariables._sSceneToLoad);
-            engine.Run(600);
+            engine.Run(warmFrames);
         }
         return engine;
     }
 
-    private static Row Measure(int factor, int frames)
+    private static Row Measure(int factor, int frames, int warm)
     {
         int targets = PopulationScaling.Scale(LevelCatalog.Get(BusiestLevelBench.Level), factor).TargetCount;
-        using var engine = Open(factor);
+        using var engine = Open(factor, warm);
         var physics = engine.GetModule<PhysicsWorld>();
         var nav = engine.GetModule<NavMesh>();
         var world = physics.JitterWorld;
@@ -156,7 +158,11 @@ public static class GrowthTable
                 .Select(k => string.Create(c, $"{(Jitter2.World.Timings)k} {worldPhases[k] / steps:0.000}")))
             + "; broad phase: " + string.Join(" ", Enumerable.Range(0, treePhases.Length).Where(k => treePhases[k] > 0)
                 .Select(k => string.Create(c, $"{(Jitter2.Collision.DynamicTree.Timings)k} {treePhases[k] / steps:0.000}")))
-            + string.Create(c, $"; shapes re-filed {refiled / steps:0.0}, awake shapes {world.DynamicTree.Proxies.ActiveCount} of {world.DynamicTree.Proxies.Count}");
+            + string.Create(c, $"; game state {GameManager._instance?.m_GameState}; shapes re-filed {refiled / steps:0.0}, awake shapes {world.DynamicTree.Proxies.ActiveCount} of {world.DynamicTree.Proxies.Count}")
+            + "; physics bytes/frame by part: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p => string.Create(c, $"{p} {(double)physics.PhaseBytes[(int)p] / frames:0.0}")))
+            + "; bytes/frame: " + string.Join(", ", engine.ModuleBytes.Where(kv => kv.Value > 0).Select(kv => (kv.Key.GetType().Name, kv.Value))
+                .Concat(engine.HookBytes.Where(kv => kv.Value > 0).Select(kv => ("hooks " + kv.Key, kv.Value)))
+                .OrderByDescending(x => x.Value).Select(x => string.Create(c, $"{x.Item1} {(double)x.Value / frames:0.0}")));
         return new Row(targets, work.Average(), sorted[Math.Min(frames - 1, (int)(frames * 0.95))], sorted[^1], (double)bytes / frames,
             Ms(physics), Phase(PhysicsWorld.StepPhase.Colliders, PhysicsWorld.StepPhase.Sync, PhysicsWorld.StepPhase.Contacts),
             Phase(PhysicsWorld.StepPhase.Library), Phase(PhysicsWorld.StepPhase.Callbacks), physics.BodyCount,

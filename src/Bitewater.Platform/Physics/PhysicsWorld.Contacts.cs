@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld
                 var vb = StepVelocity(pair.B);
                 pair.ForA.RelativeVelocity = vb - va;
                 pair.ForB.RelativeVelocity = va - vb;
+                pair.ForA.LastStep = _step;
                 SendCollision(pair, pair.A, pair.ForA, start);
                 SendCollision(pair, pair.B, pair.ForB, start);
             }
@@ -278,15 +279,68 @@ public sealed partial class PhysicsWorld
         _expired.Clear();
     }
 
+    /// <summary>
+    /// Pairs whose contact records the world keeps at the least: beyond it, and beyond twice the pairs in contact, a
+    /// new pair takes over the records of the pair apart longest (a crowd that keeps meeting new neighbours then
+    /// allocates nothing). Pairs in contact keep theirs.
+    /// </summary>
+    internal int CollisionRecordLimit { get; set; } = 64;
+
     /// <summary>What the hooks of <paramref name="a"/> and <paramref name="b"/> receive about each other, made once while both stay attached.</summary>
     internal (Collision ForA, Collision ForB) CollisionRecords(Collider a, Collider b, long key)
     {
         if (!_collisions.TryGetValue(key, out var records))
         {
-            records = (new Collision(a, b), new Collision(b, a));
+            if (_spareRecords.TryPop(out records) || (_collisions.Count >= Math.Max(CollisionRecordLimit, 2 * _pairs.Count) && TakeOldestParked(out records)))
+            {
+                records.ForA.Reuse(a, b);
+                records.ForB.Reuse(b, a);
+            }
+            else records = (new Collision(a, b), new Collision(b, a));
+            records.ForA.LastStep = _step;
             _collisions.Add(key, records);
         }
         return records;
+    }
+
+    /// <summary>Takes out the records of the pair that has been apart longest (not of any pair in contact now).</summary>
+    private bool TakeOldestParked(out (Collision ForA, Collision ForB) records)
+    {
+        long oldest = 0;
+        int oldestStep = int.MaxValue;
+        bool found = false;
+        foreach (var (key, r) in _collisions)
+        {
+            if (r.ForA.LastStep >= oldestStep || _pairs.ContainsKey(key)) continue;
+            oldest = key;
+            oldestStep = r.ForA.LastStep;
+            found = true;
+        }
+        if (!found)
+        {
+            records = default;
+            return false;
+        }
+        _collisions.Remove(oldest, out records);
+        return true;
+    }
+
+    /// <summary>Pair and record objects made with the world, so that a scene's first contacts allocate nothing.</summary>
+    private const int SparePairs = 128;
+
+    private readonly Stack<(Collision ForA, Collision ForB)> _spareRecords = new(SparePairs);
+
+    private void MakeSpares()
+    {
+        for (int i = 0; i < SparePairs; i++)
+        {
+            _pairPool.Push(new ContactPair());
+            _spareRecords.Push((new Collision(null!, null!), new Collision(null!, null!)));
+        }
+        _pairs.EnsureCapacity(2 * SparePairs);
+        _collisions.EnsureCapacity(2 * SparePairs);
+        _dispatch.Capacity = SparePairs;
+        _expired.Capacity = SparePairs;
     }
 
     private void DropCollisionRecords(Collider c)

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _world.AllowDeactivation = true;
         _world.BroadPhaseFilter = this;
         _world.DynamicTree.Filter = TreePairFilter;
+        MakeSpares();
     }
 
     public override int Order => 200;
@@ -86,6 +87,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (_disposed || !(dt > 0f)) return;
         _step++;
         long t = ProfileSteps ? Stopwatch.GetTimestamp() : 0;
+        if (ProfileSteps) _bytesMark = GC.GetAllocatedBytesForCurrentThread();
         ProcessPending();
         CheckPlacements();
         ProcessPending();
@@ -122,11 +124,19 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// <summary>Stopwatch ticks spent per <see cref="StepPhase"/> while <see cref="ProfileSteps"/> was on.</summary>
     public long[] PhaseTicks { get; } = new long[5];
 
+    /// <summary>Managed bytes allocated per <see cref="StepPhase"/> while <see cref="ProfileSteps"/> was on.</summary>
+    public long[] PhaseBytes { get; } = new long[5];
+
+    private long _bytesMark;
+
     private long Mark(StepPhase phase, long since)
     {
         if (!ProfileSteps) return 0;
         long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         PhaseTicks[(int)phase] += now - since;
+        PhaseBytes[(int)phase] += bytes - _bytesMark;
+        _bytesMark = bytes;
         return now;
     }
 
