@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_collisions.TryGetValue(key, out var records))
         {
-            if (_spareRecords.TryPop(out records) || (_collisions.Count >= Math.Max(CollisionRecordLimit, 2 * _pairs.Count) && TakeOldestParked(out records)))
+            if ((_collisions.Count >= Math.Max(CollisionRecordLimit, 2 * _pairs.Count) && TakeOldestParked(out records)) || _spareRecords.TryPop(out records))
             {
                 records.ForA.Reuse(a, b);
                 records.ForB.Reuse(b, a);
