@@ -86,7 +86,7 @@ public class ContactTests : PhysicsTest
         var sitter = Ball("sitter", new Vector3(-10f, 0.49f, 0f));
         var visitor = Ball("visitor", new Vector3(0f, 5f, 0f));
         visitor.UseGravity = false;
-        var boxes = new[] { 5f, 10f, 15f }.Select(x => Add<BoxCollider>("box " + x, new Vector3(x, 5f, 0f))).ToArray();
+        var boxes = new[] { 5f, 10f, 15f, 20f, 25f }.Select(x => Add<BoxCollider>("box " + x, new Vector3(x, 5f, 0f))).ToArray();
         var s = Log(sitter);
         var v = Log(visitor);
         Steps(3);
@@ -104,13 +104,16 @@ public class ContactTests : PhysicsTest
             Steps(3);
         }
 
-        // The sitter's pair touched all along and kept its record; the visitor's records went from box to box.
+        // Records are kept for twice the pairs in contact (here two, the sitter's and the visitor's of the moment):
+        // from the fourth box on, the visitor takes over the records of the box it left longest ago. The sitter's
+        // pair touched all along and kept its own.
+        Assert.Equal(5, seen.Distinct().Count() + 2);
+        Assert.Same(seen[0], seen[3]);
+        Assert.Same(seen[1], seen[4]);
+        Assert.Same(boxes[3], seen[0].Collider);
         Assert.Same(sitting, s.Last);
         Assert.Same(ground, sitting.Collider);
-        Assert.Same(seen[0], seen[1]);
-        Assert.Same(seen[1], seen[2]);
-        Assert.Same(boxes[2], seen[0].Collider);
-        Assert.Equal(3, v.Count("enter"));
+        Assert.Equal(5, v.Count("enter"));
         LogSink.AssertClean();
     }
 
