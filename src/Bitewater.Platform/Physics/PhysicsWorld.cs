@@ -52,7 +52,31 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _world.AllowDeactivation = true;
         _world.BroadPhaseFilter = this;
         _world.DynamicTree.Filter = TreePairFilter;
+        _world.PostSubStep += _ => HintMovingStatics();
+        _world.PostStep += _ => ClearMovingStaticHints();
         MakeSpares();
+    }
+
+    /// <summary>Static colliders that move (kinematic bodies of the library since they first moved).</summary>
+    private readonly List<PhysicsBody> _movingStatics = new();
+
+    /// <summary>
+    /// A moving static collider is placed, not swept: it has no velocity while the solver runs. Between the solver
+    /// and the broad phase it is given how fast its transform moved, only so that the broad phase sizes its margin to
+    /// that speed and re-files it every few steps rather than every step; the velocity is gone again when the step ends.
+    /// </summary>
+    private void HintMovingStatics()
+    {
+        for (int i = 0; i < _movingStatics.Count; i++)
+        {
+            var pb = _movingStatics[i];
+            if (pb.StepVelocity != Vector3.Zero) pb.Body.Velocity = pb.StepVelocity;
+        }
+    }
+
+    private void ClearMovingStaticHints()
+    {
+        for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i].Body.Velocity = JVector.Zero;
     }
 
     public override int Order => 200;
@@ -231,7 +255,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     /// back; so the first time one moves it becomes a kinematic body of the library (still static to every rule of
     /// this world: zero velocity, teleported, meeting only what static colliders meet), which is then simply placed.
     /// </summary>
-    private static void FollowTransform(PhysicsBody pb, float dt)
+    private void FollowTransform(PhysicsBody pb, float dt)
     {
         var t = pb.Transform;
         var p = t.Position;
@@ -252,6 +276,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             {
                 KeepAwake(body);
                 body.MotionType = MotionType.Kinematic;
+                _movingStatics.Add(pb);
                 body.Position = p;
                 body.Orientation = r;
             }
@@ -655,6 +680,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             _bodies.RemoveAt(last);
         }
         pb.Index = -1;
+        if (pb.Kind == BodyKind.Static && pb.Body.MotionType == MotionType.Kinematic) _movingStatics.Remove(pb);
         _world.Remove(pb.Body);
     }
 
@@ -722,6 +748,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             c._attachedIndex = -1;
         }
         _bodies.Clear();
+        _movingStatics.Clear();
         _attached.Clear();
         _pending.Clear();
         _shapeOwners.Clear();

@@ -76,6 +76,9 @@ public class MovingBodyTests : PhysicsTest
         Assert.Equal(1, f.Count("enter", "ball"));
         Assert.True(f.Count("stay", "ball") > 0);
         Assert.True(ball.Transform.Position.X > 0.5f, $"the ball was not pushed: {ball.Transform.Position}");
+        // Static to the solver: between steps its body has no velocity (whatever the broad phase was told in the step).
+        Assert.Equal(Vector3.Zero, (Vector3)fish._body!.Body.Velocity);
+        Assert.Equal(new Vector3(0.05f / Step, 0f, 0f), fish._body.StepVelocity);
         Assert.Equal(1, s.Count("trigger", "swimmer"));
         Assert.Equal(new Vector3(0f, 0f, 3f), swimmer.Transform.Position);
         Assert.Empty(r.Events);
