@@ -9,7 +9,7 @@ using Bitewater.Platform.Storage;
 namespace Bitewater.Bench;
 
 /// <summary>
-/// <c>load [--runs N] [--warm] [--templates] [--via-loading]</c>: where a headless load of the busiest level goes: the frame at whose
+/// <c>load [--runs N] [--warm] [--templates] [--via-loading [--list-over MS]]</c>: where a headless load of the busiest level goes: the frame at whose
 /// end it opens (the scene's builder, then the old scene's unload and the new one's wake; the walkable areas' bake),
 /// the modules' time in the frame after it (the first start hooks, the colliders' shapes) and the next frames; the
 /// first load and N more (5 by default). <c>--warm</c> first waits for <see cref="CodeWarmup"/> as the program
@@ -18,7 +18,8 @@ namespace Bitewater.Bench;
 /// and loads the level in the background; every frame from the request until 2 s after the level opened is timed.
 /// Per run: the frame that leaves for the loading scene (it unloads the level before), the longest frame while the
 /// loading scene shows (the background work happens there: the builder and the preparation steps), the frame the
-/// level opens in, the longest of the level's first frames and how many frames took over 50 ms.</para>
+/// level opens in, the longest of the level's first frames and how many frames took over 50 ms. <c>--list-over MS</c>
+/// also lists every frame longer than MS with the garbage collections it held.</para>
 /// </summary>
 public static class LoadCost
 {
@@ -41,7 +42,9 @@ public static class LoadCost
         engine.Run(1);
         if (args.Contains("--via-loading"))
         {
-            ThroughTheLoadingScene(engine, runs);
+            int over = Array.IndexOf(args, "--list-over");
+            double listOver = over >= 0 && over + 1 < args.Length && double.TryParse(args[over + 1], CultureInfo.InvariantCulture, out double ms) ? ms : double.PositiveInfinity;
+            ThroughTheLoadingScene(engine, runs, listOver);
             return 0;
         }
         var c = CultureInfo.InvariantCulture;
@@ -88,7 +91,7 @@ public static class LoadCost
         return 0;
     }
 
-    private static void ThroughTheLoadingScene(Engine engine, int runs)
+    private static void ThroughTheLoadingScene(Engine engine, int runs, double listOver)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine("level 14 through the loading scene (ms): the frame that leaves for it | longest while it shows | the frame the level opens in | longest of the level's first 2 s | frames over 50 ms");
@@ -110,7 +113,7 @@ public static class LoadCost
                 engine.Tick(1f / 60f);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (ms > 50) over++;
-                if (ms > 8 && Environment.GetEnvironmentVariable("LOAD_FRAMES") == "1") Console.WriteLine(string.Create(c, $"   frame {guard}: {ms:0.0} ms, scene {engine.ActiveScene.Name}, GCs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}"));
+                if (ms > listOver) Console.WriteLine(string.Create(c, $"   frame {guard}: {ms:0.0} ms, scene {engine.ActiveScene.Name}, GCs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}"));
                 bool loading = engine.ActiveScene.Name == LoadingSceneBuilder.Name;
                 if (!left) { leave = ms; left = loading; continue; }
                 if (wasLoading && !loading)
