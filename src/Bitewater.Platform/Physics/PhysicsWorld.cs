@@ -27,8 +27,9 @@ namespace Bitewater.Platform.Physics;
 /// <para>A contact ends when a whole step passes without a touch; ending reports nothing. A disabled or destroyed
 /// collider leaves its contacts at once and silently. Behaviours receive contact hooks while their object is
 /// active, whether or not they are enabled themselves.</para>
-/// <para>Jitter's own gravity and damping are off, and bodies of rigidbodies never sleep (static ones do): gravity and drag are applied here so that the numbers
-/// are the engine's (v ← (v + F/m·dt + g·dt)·max(0, 1 − drag·dt)), and nothing falls asleep inside a trigger.</para>
+/// <para>Jitter's own gravity and damping are off, and bodies of rigidbodies never sleep (static ones do until they
+/// first move): gravity and drag are applied here so that the numbers are the engine's
+/// (v ← (v + F/m·dt + g·dt)·max(0, 1 − drag·dt)), and nothing falls asleep inside a trigger.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 {
@@ -277,6 +278,12 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
                 KeepAwake(body);
                 body.MotionType = MotionType.Kinematic;
                 _movingStatics.Add(pb);
+                body.Position = p;
+                body.Orientation = r;
+            }
+            else if (Vector3.DistanceSquared(p, pb.SyncedPosition) > KinematicSweepLimit * KinematicSweepLimit)
+            {
+                // A jump: re-filed at once, so this very step finds what it landed among.
                 body.Position = p;
                 body.Orientation = r;
             }
