@@ -59,6 +59,9 @@ public sealed class NavMesh : EngineModule
     public int CellCount => EnsureBaked().Cells.Length;
     public int RectangleCount => EnsureBaked().RectCount;
     public double LastBakeMilliseconds { get; private set; }
+
+    /// <summary>Bakes done so far, ahead of a scene or on demand (for benchmarks and tests).</summary>
+    public int BakeCount { get; private set; }
     public int AgentCount => _agents.Count;
 
     /// <summary>Rebuilds at the next query (call after changing a surface's areas or moving it).</summary>
@@ -102,10 +105,114 @@ public sealed class NavMesh : EngineModule
         var sw = Stopwatch.StartNew();
         var areas = new List<BakeArea>();
         foreach (var s in _surfaces) s.CollectAreas(areas);
-        _grid = NavGrid.Bake(areas, _cellSize, _agentRadius, _maxClimb, ++_version);
+        if (Prebaked(areas) is { } ready)
+        {
+            _grid = ready;
+            PrebakedUses++;
+        }
+        else
+        {
+            _grid = NavGrid.Bake(areas, _cellSize, _agentRadius, _maxClimb, ++_version);
+            BakeCount++;
+        }
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
         return _grid;
     }
+
+    // ------------------------------------------------------------------ baking ahead
+
+    /// <summary>Grids baked while a scene loaded in the background, with the exact ground and settings each was baked from.</summary>
+    private readonly List<(Scene Scene, List<BakeArea> Areas, float CellSize, float AgentRadius, float MaxClimb, NavGrid Grid)> _prebaked = new();
+
+    /// <summary>Times a grid baked ahead was taken instead of baking (for benchmarks and tests).</summary>
+    public int PrebakedUses { get; private set; }
+
+    /// <summary>Grids baked ahead and waiting for their scene.</summary>
+    public int PrebakedCount => _prebaked.Count;
+
+    /// <summary>
+    /// While a scene loads in the background its ground is baked ahead, one grid a frame: the ground that will be on
+    /// when it opens (its enabled surfaces on active objects, with the surfaces that survive scene loads), and that
+    /// ground with each of its switched-off surfaces added in turn (a scene that holds several levels and switches
+    /// one on as it opens). When the mesh next needs baking and its ground is exactly one of these (same areas in the
+    /// same order, same settings), it takes that grid; any other ground is baked as usual.
+    /// </summary>
+    protected internal override System.Collections.IEnumerator? PrepareScene(Scene scene)
+    {
+        var on = new List<NavSurface>();
+        var off = new List<NavSurface>();
+        foreach (var root in scene.Roots) CollectSurfaces(root, true, on, off);
+        if (on.Count == 0 && off.Count == 0) return null;
+        var kept = new List<NavSurface>();
+        foreach (var s in _surfaces)
+        {
+            if (!s.IsDestroyed && ReferenceEquals(s.SceneObject.Scene, Engine.PersistentScene)) kept.Add(s);
+        }
+        kept.AddRange(on);
+        return BakeAllAhead(scene, kept, off);
+    }
+
+    private static void CollectSurfaces(SceneObject obj, bool parentActive, List<NavSurface> on, List<NavSurface> off)
+    {
+        if (obj._destroyed) return;
+        bool active = parentActive && obj._activeSelf;
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is NavSurface { _destroyed: false } s) (active && s._enabled ? on : off).Add(s);
+        }
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++) CollectSurfaces(children[i].SceneObject, active, on, off);
+    }
+
+    private System.Collections.IEnumerator BakeAllAhead(Scene scene, List<NavSurface> kept, List<NavSurface> off)
+    {
+        BakeAhead(scene, kept, null);
+        foreach (var extra in off)
+        {
+            yield return null;
+            BakeAhead(scene, kept, extra);
+        }
+    }
+
+    private void BakeAhead(Scene scene, List<NavSurface> kept, NavSurface? extra)
+    {
+        var areas = new List<BakeArea>();
+        foreach (var s in kept) s.CollectAreas(areas);
+        extra?.CollectAreas(areas);
+        if (areas.Count == 0) return;
+        var grid = NavGrid.Bake(areas, _cellSize, _agentRadius, _maxClimb, ++_version);
+        BakeCount++;
+        _prebaked.Add((scene, areas, _cellSize, _agentRadius, _maxClimb, grid));
+    }
+
+    private NavGrid? Prebaked(List<BakeArea> areas)
+    {
+        foreach (var p in _prebaked)
+        {
+            if (p.CellSize == _cellSize && p.AgentRadius == _agentRadius && p.MaxClimb == _maxClimb && SameGround(p.Areas, areas)) return p.Grid;
+        }
+        return null;
+    }
+
+    private static bool SameGround(List<BakeArea> a, List<BakeArea> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var x = a[i];
+            var y = b[i];
+            if (x.Height != y.Height || x.Bits != y.Bits || x.Obstacle != y.Obstacle || x.Name != y.Name) return false;
+            if (!x.Outline.AsSpan().SequenceEqual(y.Outline) || x.Holes.Length != y.Holes.Length) return false;
+            for (int h = 0; h < x.Holes.Length; h++)
+            {
+                if (!x.Holes[h].AsSpan().SequenceEqual(y.Holes[h])) return false;
+            }
+        }
+        return true;
+    }
+
+    protected internal override void PreparationDropped(Scene scene) => _prebaked.RemoveAll(p => ReferenceEquals(p.Scene, scene));
 
     // ------------------------------------------------------------------ queries
 
@@ -164,6 +271,7 @@ public sealed class NavMesh : EngineModule
 
     protected internal override void SceneUnloaded(Scene scene)
     {
+        _prebaked.RemoveAll(p => ReferenceEquals(p.Scene, scene));
         // Surfaces and agents leave through their OnDisable; this drops any that were never disabled.
         if (_surfaces.RemoveAll(s => s.IsDestroyed || ReferenceEquals(s.SceneObject.Scene, scene)) > 0) _dirty = true;
         for (int i = _agents.Count - 1; i >= 0; i--)
@@ -175,6 +283,7 @@ public sealed class NavMesh : EngineModule
 
     protected internal override void Shutdown()
     {
+        _prebaked.Clear();
         _surfaces.Clear();
         foreach (var a in _agents) a._moduleIndex = -1;
         _agents.Clear();

@@ -21,8 +21,11 @@ namespace Bitewater.Platform.Navigation;
 /// at <see cref="AngularSpeed"/> degrees per second, and keeps it <see cref="BaseOffset"/> above the ground,
 /// easing over steps between areas of different heights.</item>
 /// <item>Moving the object by other means is noticed: the agent snaps to the nearest ground from there
-/// (within the mesh's snap distance) and re-plans toward its destination. A disabled agent drops its path
-/// and does not move.</item>
+/// (within the mesh's snap distance). A push of at most <see cref="PushTolerance"/> from where the agent
+/// last stood, after which the corner it was heading for is still in plain sight, leaves the path as it is
+/// (a boat nudged by the solver every step would otherwise search a new path every step); a longer move,
+/// or one that hides that corner, re-plans toward the destination. A disabled agent drops its path and
+/// does not move.</item>
 /// </list>
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
@@ -226,23 +229,29 @@ public sealed class NavMeshAgent : Behaviour
             if (Vector3.DistanceSquared(tp, _lastWritten) < 1e-6f) return true;
         }
         var origin = Transform.Position - new Vector3(0f, BaseOffset, 0f);
-        if (!grid.Nearest(origin, _areaMask, mesh.SnapDistance, null, 0, out _, out var p, out _))
+        if (!grid.Nearest(origin, _areaMask, mesh.SnapDistance, null, 0, out int rect, out var p, out _))
         {
             _placed = false;
             _count = _next = 0;
             _velocity = Vector3.Zero;
             return false;
         }
+        bool pushed = _placed && _placedVersion == grid.Version && !_replan && _count > 0 && _next < _count
+            && NavGrid.FlatDistance(p, _navPos) <= PushTolerance
+            && mesh.Query.LineClear(grid, p, rect, _corners[_next], _areaMask);
         bool wasPlaced = _placed;
         _navPos = p;
         _groundY = p.Y;
         _cell = grid.CellAt(p.X, p.Z);
         _placed = true;
         _placedVersion = grid.Version;
-        if (wasPlaced || _hasDestination) _replan = true;
+        if (!pushed && (wasPlaced || _hasDestination)) _replan = true;
         Write(Transform.Rotation);
         return true;
     }
+
+    /// <summary>How far (horizontally) the object may be moved by other means and the agent still keep its path.</summary>
+    public const float PushTolerance = 1f;
 
     private void Plan(NavGrid grid, NavMesh mesh)
     {

@@ -272,6 +272,10 @@ internal sealed class NavQuery
         return -1;
     }
 
+    /// <summary>True when the straight segment from <paramref name="from"/> (in <paramref name="rect"/>) to <paramref name="to"/> stays on ground of <paramref name="mask"/>.</summary>
+    public bool LineClear(NavGrid grid, Vector3 from, int rect, Vector3 to, int mask)
+        => rect >= 0 && Clear(grid, from.X, from.Z, to.X, to.Z, mask, rect);
+
     /// <summary>True when the straight segment stays on ground of <paramref name="mask"/>, starting in <paramref name="rect"/>.</summary>
     private bool Clear(NavGrid grid, float ax, float az, float bx, float bz, int mask, int rect)
     {

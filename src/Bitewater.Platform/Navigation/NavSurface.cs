@@ -28,6 +28,8 @@ public sealed class NavSurface : Behaviour
 
     protected override void OnDisable() => Engine.Current.FindModule<NavMesh>()?.Unregister(this);
 
+    internal override EngineModule? PreparingModule(Engine engine) => engine.GetModule<NavMesh>();
+
     internal void CollectAreas(List<BakeArea> into)
     {
         var t = Transform;

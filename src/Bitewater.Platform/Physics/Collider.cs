@@ -32,6 +32,8 @@ public abstract class Collider : Behaviour
     [NotCopied] internal Quaternion _builtRotation = Quaternion.Identity;
     [NotCopied] internal int _builtVersion;
     [NotCopied] internal int _queryStamp;
+    /// <summary>Given its shapes while its scene loaded in the background, not yet woken: nothing meets or finds it.</summary>
+    [NotCopied] internal bool _prepared;
 
     /// <summary>A trigger detects overlaps and reports entries; it never pushes or stops anything.</summary>
     public bool IsTrigger
@@ -86,10 +88,12 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable()
     {
         _world = Engine.Current.GetModule<PhysicsWorld>();
-        _world.Enqueue(this);
+        _world.Enable(this);
     }
 
     protected sealed override void OnDisable() => _world?.Detach(this);
+
+    internal override EngineModule? PreparingModule(Engine engine) => engine.GetModule<PhysicsWorld>();
 
     /// <summary>Rebuilds the shape at the next step (or the next query).</summary>
     protected void ShapeChanged()
@@ -99,6 +103,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Whether the shapes may join a rigidbody (terrain always stays static).</summary>
     internal virtual bool CanJoinBody => true;
+
+    /// <summary>About how many shapes <see cref="BuildShapes"/> makes (to cut the work of a background load into steps).</summary>
+    internal virtual int ShapeCount => 1;
 
     /// <summary>
     /// Builds this collider's shapes for a body whose origin sits at <paramref name="placement"/> and

@@ -5,7 +5,9 @@ namespace Bitewater.Platform.Physics;
 /// <summary>
 /// What a contact hook receives: the other collider, its object and body, the contact points of the latest step
 /// and the velocity of the other side relative to this one. One record serves a touching pair from its start
-/// to its end: a component that keeps it sees the latest step's values while the contact lasts.
+/// to its end: a component that keeps it sees the latest step's values while the contact lasts. The record stays
+/// the pair's after it parts (so meeting again allocates nothing) until the world holds many such records; then
+/// the one apart longest serves the next new pair.
 /// </summary>
 public sealed class Collision
 {
@@ -19,11 +21,23 @@ public sealed class Collision
         Collider = other;
     }
 
+    /// <summary>The physics step in which the pair last touched (to find the record apart longest).</summary>
+    internal int LastStep;
+
+    /// <summary>Makes this record describe another pair.</summary>
+    internal void Reuse(Collider self, Collider other)
+    {
+        ThisCollider = self;
+        Collider = other;
+        RelativeVelocity = default;
+        _count = 0;
+    }
+
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     /// <summary>The collider on the receiving side.</summary>
-    public Collider ThisCollider { get; }
+    public Collider ThisCollider { get; private set; }
 
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;

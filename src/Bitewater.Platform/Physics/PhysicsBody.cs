@@ -9,13 +9,23 @@ internal enum BodyKind { Static, Kinematic, Dynamic }
 /// One Jitter body and what the world keeps for it: the transform it follows or drives, the pose last exchanged
 /// with that transform, and the colliders whose shapes it carries.
 /// </summary>
-internal sealed class PhysicsBody(RigidBody body, Transform transform, Rigidbody? owner, BodyKind kind)
+internal sealed class PhysicsBody
 {
-    public readonly RigidBody Body = body;
-    public readonly Transform Transform = transform;
+    public PhysicsBody(RigidBody body, Transform transform, Rigidbody? owner, BodyKind kind)
+    {
+        Body = body;
+        Transform = transform;
+        Owner = owner;
+        Kind = kind;
+        body.Tag = this;
+    }
+
+    public readonly RigidBody Body;
+    public readonly Transform Transform;
     /// <summary>The component behind a dynamic or kinematic body; null for a static collider's own body.</summary>
-    public readonly Rigidbody? Owner = owner;
-    public BodyKind Kind = kind;
+    public readonly Rigidbody? Owner;
+    /// <summary>Static for a static collider's own body, for as long as the body lives; a rigidbody's flips between kinematic and dynamic.</summary>
+    public BodyKind Kind;
     public int Index = -1;
     public readonly List<Collider> Colliders = new(1);
 

@@ -38,6 +38,22 @@ public sealed partial class PhysicsWorld
     // ------------------------------------------------------------------ the broad-phase filter
 
     /// <summary>
+    /// The tree's own pair test, asked when a shape enters or is re-filed in the tree and for every kept pair each
+    /// step: shapes of one body never pair (as in the library's default), and neither do two static colliders,
+    /// which then never even become candidates (a school of fish, moved as static colliders, would otherwise keep
+    /// every pair of its fish in the candidate set). A collider only stops or starts being static by taking new
+    /// shapes, which enter the tree again, so a pair refused here is never wrongly missing later.
+    /// </summary>
+    private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return !(ba.Tag is PhysicsBody { Kind: BodyKind.Static } && bb.Tag is PhysicsBody { Kind: BodyKind.Static });
+    }
+
+    /// <summary>
     /// Jitter asks this for every pair of shapes whose bounds overlap, each step. It drops ignored pairs, pairs the
     /// layer table keeps apart and pairs of two static colliders; tests triggers and (when asked for) kinematic
     /// overlaps itself and records them; and hands solid pairs with a dynamic side to the solver. It runs on the
@@ -52,6 +68,7 @@ public sealed partial class PhysicsWorld
         var bb = cb._body;
         if (ba is null || bb is null) return false;
         if (ba.Kind == BodyKind.Static && bb.Kind == BodyKind.Static) return false;
+        if (ca._prepared || cb._prepared) return false;
         if ((_layerCollides[ca.SceneObject.Layer] & (1u << cb.SceneObject.Layer)) == 0) return false;
         long key = PairKey(ca, cb);
         if (_ignored.Count != 0 && _ignored.ContainsKey(key)) return false;
@@ -180,6 +197,7 @@ public sealed partial class PhysicsWorld
                 var vb = StepVelocity(pair.B);
                 pair.ForA.RelativeVelocity = vb - va;
                 pair.ForB.RelativeVelocity = va - vb;
+                pair.ForA.LastStep = _step;
                 SendCollision(pair, pair.A, pair.ForA, start);
                 SendCollision(pair, pair.B, pair.ForB, start);
             }
@@ -261,15 +279,68 @@ public sealed partial class PhysicsWorld
         _expired.Clear();
     }
 
+    /// <summary>
+    /// Pairs whose contact records the world keeps at the least: beyond it, and beyond twice the pairs in contact, a
+    /// new pair takes over the records of the pair apart longest (a crowd that keeps meeting new neighbours then
+    /// allocates nothing). Pairs in contact keep theirs.
+    /// </summary>
+    internal int CollisionRecordLimit { get; set; } = 64;
+
     /// <summary>What the hooks of <paramref name="a"/> and <paramref name="b"/> receive about each other, made once while both stay attached.</summary>
     internal (Collision ForA, Collision ForB) CollisionRecords(Collider a, Collider b, long key)
     {
         if (!_collisions.TryGetValue(key, out var records))
         {
-            records = (new Collision(a, b), new Collision(b, a));
+            if ((_collisions.Count >= Math.Max(CollisionRecordLimit, 2 * _pairs.Count) && TakeOldestParked(out records)) || _spareRecords.TryPop(out records))
+            {
+                records.ForA.Reuse(a, b);
+                records.ForB.Reuse(b, a);
+            }
+            else records = (new Collision(a, b), new Collision(b, a));
+            records.ForA.LastStep = _step;
             _collisions.Add(key, records);
         }
         return records;
+    }
+
+    /// <summary>Takes out the records of the pair that has been apart longest (not of any pair in contact now).</summary>
+    private bool TakeOldestParked(out (Collision ForA, Collision ForB) records)
+    {
+        long oldest = 0;
+        int oldestStep = int.MaxValue;
+        bool found = false;
+        foreach (var (key, r) in _collisions)
+        {
+            if (r.ForA.LastStep >= oldestStep || _pairs.ContainsKey(key)) continue;
+            oldest = key;
+            oldestStep = r.ForA.LastStep;
+            found = true;
+        }
+        if (!found)
+        {
+            records = default;
+            return false;
+        }
+        _collisions.Remove(oldest, out records);
+        return true;
+    }
+
+    /// <summary>Pair and record objects made with the world, so that a scene's first contacts allocate nothing.</summary>
+    private const int SparePairs = 128;
+
+    private readonly Stack<(Collision ForA, Collision ForB)> _spareRecords = new(SparePairs);
+
+    private void MakeSpares()
+    {
+        for (int i = 0; i < SparePairs; i++)
+        {
+            _pairPool.Push(new ContactPair());
+            _spareRecords.Push((new Collision(null!, null!), new Collision(null!, null!)));
+        }
+        _pairs.EnsureCapacity(2 * SparePairs);
+        _collisions.EnsureCapacity(2 * SparePairs);
+        _dispatch.Capacity = SparePairs;
+        _expired.Capacity = SparePairs;
     }
 
     private void DropCollisionRecords(Collider c)

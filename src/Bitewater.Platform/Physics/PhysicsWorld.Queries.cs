@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
 
     private bool Accepts(Collider c)
-        => c._body is not null && (_queryMask & (1 << c.SceneObject.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
+        => c._body is not null && !c._prepared && (_queryMask & (1 << c.SceneObject.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
 
     private bool ReportsTriggers(QueryTriggerInteraction triggers) => triggers switch
     {

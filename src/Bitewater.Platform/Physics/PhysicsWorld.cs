@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -26,8 +27,9 @@ namespace Bitewater.Platform.Physics;
 /// <para>A contact ends when a whole step passes without a touch; ending reports nothing. A disabled or destroyed
 /// collider leaves its contacts at once and silently. Behaviours receive contact hooks while their object is
 /// active, whether or not they are enabled themselves.</para>
-/// <para>Jitter's own gravity and damping are off, and bodies of rigidbodies never sleep (static ones do): gravity and drag are applied here so that the numbers
-/// are the engine's (v ← (v + F/m·dt + g·dt)·max(0, 1 − drag·dt)), and nothing falls asleep inside a trigger.</para>
+/// <para>Jitter's own gravity and damping are off, and bodies of rigidbodies never sleep (static ones do until they
+/// first move): gravity and drag are applied here so that the numbers are the engine's
+/// (v ← (v + F/m·dt + g·dt)·max(0, 1 − drag·dt)), and nothing falls asleep inside a trigger.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 {
@@ -50,6 +52,32 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         // rigidbodies are kept awake below, so that nothing falls asleep inside a trigger.
         _world.AllowDeactivation = true;
         _world.BroadPhaseFilter = this;
+        _world.DynamicTree.Filter = TreePairFilter;
+        _world.PostSubStep += _ => HintMovingStatics();
+        _world.PostStep += _ => ClearMovingStaticHints();
+        MakeSpares();
+    }
+
+    /// <summary>Static colliders that move (kinematic bodies of the library since they first moved).</summary>
+    private readonly List<PhysicsBody> _movingStatics = new();
+
+    /// <summary>
+    /// A moving static collider is placed, not swept: it has no velocity while the solver runs. Between the solver
+    /// and the broad phase it is given how fast its transform moved, only so that the broad phase sizes its margin to
+    /// that speed and re-files it every few steps rather than every step; the velocity is gone again when the step ends.
+    /// </summary>
+    private void HintMovingStatics()
+    {
+        for (int i = 0; i < _movingStatics.Count; i++)
+        {
+            var pb = _movingStatics[i];
+            if (pb.StepVelocity != Vector3.Zero) pb.Body.Velocity = pb.StepVelocity;
+        }
+    }
+
+    private void ClearMovingStaticHints()
+    {
+        for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i].Body.Velocity = JVector.Zero;
     }
 
     public override int Order => 200;
@@ -83,14 +111,58 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         if (_disposed || !(dt > 0f)) return;
         _step++;
+        long t = ProfileSteps ? Stopwatch.GetTimestamp() : 0;
+        if (ProfileSteps) _bytesMark = GC.GetAllocatedBytesForCurrentThread();
         ProcessPending();
         CheckPlacements();
         ProcessPending();
+        t = Mark(StepPhase.Colliders, t);
         SyncBodies(dt);
+        t = Mark(StepPhase.Sync, t);
         _world.Step(dt, false);
+        t = Mark(StepPhase.Library, t);
         WriteBack();
         GatherSolverContacts();
+        t = Mark(StepPhase.Contacts, t);
         Dispatch();
+        Mark(StepPhase.Callbacks, t);
+    }
+
+    /// <summary>The parts of a step that <see cref="ProfileSteps"/> times.</summary>
+    public enum StepPhase
+    {
+        /// <summary>Colliders taking their shapes (new, changed or moved under their body).</summary>
+        Colliders,
+        /// <summary>Bodies taking their transforms' poses, forces, gravity and drag.</summary>
+        Sync,
+        /// <summary>The physics library's step: candidate pairs, narrow phase and our pair filter, solver, broad phase.</summary>
+        Library,
+        /// <summary>Dynamic poses written back and the solver's contacts gathered.</summary>
+        Contacts,
+        /// <summary>Contact and trigger hooks (game code).</summary>
+        Callbacks,
+    }
+
+    /// <summary>When set, every step adds the stopwatch ticks of its parts to <see cref="PhaseTicks"/> (for benchmarks).</summary>
+    public bool ProfileSteps { get; set; }
+
+    /// <summary>Stopwatch ticks spent per <see cref="StepPhase"/> while <see cref="ProfileSteps"/> was on.</summary>
+    public long[] PhaseTicks { get; } = new long[5];
+
+    /// <summary>Managed bytes allocated per <see cref="StepPhase"/> while <see cref="ProfileSteps"/> was on.</summary>
+    public long[] PhaseBytes { get; } = new long[5];
+
+    private long _bytesMark;
+
+    private long Mark(StepPhase phase, long since)
+    {
+        if (!ProfileSteps) return 0;
+        long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        PhaseTicks[(int)phase] += now - since;
+        PhaseBytes[(int)phase] += bytes - _bytesMark;
+        _bytesMark = bytes;
+        return now;
     }
 
     private void SyncBodies(float dt)
@@ -118,8 +190,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             var body = pb.Body;
             var p = pb.Transform.Position;
             var r = pb.Transform.Rotation;
-            if (p != pb.SyncedPosition) body.Position = p;
-            if (r != pb.SyncedRotation) body.Orientation = r;
+            if (p != pb.SyncedPosition || r != pb.SyncedRotation) TakeOverPose(pb, p, r, dt);
 
             float invMass = 1f / rb!.Mass;
             Vector3 v = body.Velocity;
@@ -134,6 +205,30 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             body.AngularVelocity = w;
             pb.StepVelocity = body.Velocity;
         }
+    }
+
+    /// <summary>
+    /// Code moved or turned a dynamic body's transform: the body takes that pose. A short move (a navigation agent
+    /// steering a boat, a controller nudging the shark) is written into the awake body, keeping its contacts; a
+    /// jump, or a turn of a body free to rotate (its inertia in the world frame changes), goes through the
+    /// library's pose properties, which also drop the body's contacts and re-file its shapes.
+    /// </summary>
+    private static void TakeOverPose(PhysicsBody pb, Vector3 p, Quaternion r, float dt)
+    {
+        var body = pb.Body;
+        bool turned = r != pb.SyncedRotation;
+        bool near = Vector3.DistanceSquared(p, pb.SyncedPosition) <= KinematicSweepLimit * KinematicSweepLimit;
+        bool rotationLocked = (body.AllowedMotion & MotionAxes.Angular) == 0;
+        if (near && (!turned || rotationLocked))
+        {
+            ref var data = ref body.Data;
+            data.Position = p;
+            data.Orientation = r;
+            RefreshBounds(body, dt);
+            return;
+        }
+        if (p != pb.SyncedPosition) body.Position = p;
+        if (turned) body.Orientation = r;
     }
 
     /// <summary>A transform moved to a position that is not a number would poison the solver: such a body is held (logged once).</summary>
@@ -155,15 +250,51 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         return false;
     }
 
-    /// <summary>Moves a static or kinematic body to its transform; its step velocity is how far the transform moved.</summary>
-    private static void FollowTransform(PhysicsBody pb, float dt)
+    /// <summary>
+    /// Moves a static collider's body to its transform; its step velocity is how far the transform moved. A static body
+    /// rests in the physics library, and moving a resting body takes its shapes out of the broad phase and puts them
+    /// back; so the first time one moves it becomes a kinematic body of the library (still static to every rule of
+    /// this world: zero velocity, teleported, meeting only what static colliders meet), which is then simply placed.
+    /// </summary>
+    private void FollowTransform(PhysicsBody pb, float dt)
     {
         var t = pb.Transform;
         var p = t.Position;
         var r = t.Rotation;
-        pb.StepVelocity = pb.Synced ? (p - pb.SyncedPosition) / dt : Vector3.Zero;
-        if (!pb.Synced || p != pb.SyncedPosition) pb.Body.Position = p;
-        if (!pb.Synced || r != pb.SyncedRotation) pb.Body.Orientation = r;
+        var body = pb.Body;
+        if (!pb.Synced)
+        {
+            pb.StepVelocity = Vector3.Zero;
+            body.Position = p;
+            body.Orientation = r;
+        }
+        else
+        {
+            pb.StepVelocity = (p - pb.SyncedPosition) / dt;
+            bool moved = p != pb.SyncedPosition, turned = r != pb.SyncedRotation;
+            if (!moved && !turned) return;
+            if (body.MotionType == MotionType.Static)
+            {
+                KeepAwake(body);
+                body.MotionType = MotionType.Kinematic;
+                _movingStatics.Add(pb);
+                body.Position = p;
+                body.Orientation = r;
+            }
+            else if (Vector3.DistanceSquared(p, pb.SyncedPosition) > KinematicSweepLimit * KinematicSweepLimit)
+            {
+                // A jump: re-filed at once, so this very step finds what it landed among.
+                body.Position = p;
+                body.Orientation = r;
+            }
+            else
+            {
+                ref var data = ref body.Data;
+                data.Position = p;
+                data.Orientation = r;
+                RefreshBounds(body, dt);
+            }
+        }
         pb.SyncedPosition = p;
         pb.SyncedRotation = r;
         pb.Synced = true;
@@ -171,7 +302,8 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
 
     /// <summary>
     /// Kinematic bodies travel to their transform during the step (the solver sees their velocity and pushes what
-    /// is in the way); a jump longer than <see cref="KinematicSweepLimit"/> or a turn is a plain teleport.
+    /// is in the way); a jump longer than <see cref="KinematicSweepLimit"/> is a plain teleport. A turn is placed at
+    /// once.
     /// </summary>
     private static void SweepToTransform(PhysicsBody pb, float dt)
     {
@@ -181,18 +313,39 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         var body = pb.Body;
         pb.StepVelocity = (p - pb.SyncedPosition) / dt;
         Vector3 delta = p - (Vector3)body.Position;
+        bool turned = r != pb.SyncedRotation;
+        if (turned) body.Data.Orientation = r;
         if (delta.LengthSquared() <= KinematicSweepLimit * KinematicSweepLimit)
         {
             body.Velocity = delta / dt;
+            if (turned) RefreshBounds(body, dt);
         }
         else
         {
             body.Position = p;
             body.Velocity = JVector.Zero;
         }
-        if (r != pb.SyncedRotation) body.Orientation = r;
         pb.SyncedPosition = p;
         pb.SyncedRotation = r;
+    }
+
+    /// <summary>
+    /// After a pose was written straight into an awake body: its shapes' bounds follow now, and the broad phase, which
+    /// re-checks the bounds of awake bodies at the end of every step, re-files them there if they left their margin.
+    /// Setting the library's pose properties instead would take every shape out of the tree and put it back, each time.
+    /// </summary>
+    private static void RefreshBounds(RigidBody body, float dt)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) ((IUpdatableBoundingBox)shapes[i]).UpdateWorldBoundingBox(dt);
+    }
+
+    /// <summary>Settings of a body that the library must never put to sleep (see the class notes).</summary>
+    private static void KeepAwake(RigidBody body)
+    {
+        body.Damping = (0f, 0f);
+        body.DeactivationTime = NeverSleep;
+        body.AffectedByGravity = false;
     }
 
     /// <summary>Rest time before a body of a rigidbody may sleep: in effect never.</summary>
@@ -272,32 +425,14 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         try
         {
             c.BuildShapes(_shapeBuffer, scale, placement, placementRotation);
-            if (_shapeBuffer.Count == 1) body.Body.AddShape(_shapeBuffer[0], MassInertiaUpdateMode.Preserve);
-            else if (_shapeBuffer.Count > 1) body.Body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+            AddShapes(c, body, _shapeBuffer);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
             Log.Exception(ex, $"{c.GetType().Name} on '{c.Name}': its shape could not be built");
-            _shapeBuffer.Clear();
-        }
-        foreach (var s in _shapeBuffer)
-        {
-            c._shapes.Add(s);
-            _shapeOwners[s.ShapeId] = c;
         }
         _shapeBuffer.Clear();
-
-        c._body = body;
-        if (!body.Colliders.Contains(c)) body.Colliders.Add(c);
-        c._builtScale = scale;
-        c._builtOffset = placement;
-        c._builtRotation = placementRotation;
-        c._builtVersion = c.Transform._version;
-        if (c._attachedIndex < 0)
-        {
-            c._attachedIndex = _attached.Count;
-            _attached.Add(c);
-        }
+        Register(c, body, scale, placement, placementRotation);
         if (body.Kind == BodyKind.Dynamic) ApplyMass(body);
     }
 
@@ -351,7 +486,6 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         jb.MotionType = MotionType.Static;
         var pb = new PhysicsBody(jb, c.Transform, null, BodyKind.Static);
         FollowTransform(pb, 1f);
-        pb.StepVelocity = Vector3.Zero;
         AddBody(pb);
         return pb;
     }
@@ -421,9 +555,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         if (_disposed || rb._body is not null) return;
         var jb = _world.CreateRigidBody();
-        jb.Damping = (0f, 0f);
-        jb.DeactivationTime = NeverSleep;
-        jb.AffectedByGravity = false;
+        KeepAwake(jb);
         var kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
         jb.MotionType = kind == BodyKind.Dynamic ? MotionType.Dynamic : MotionType.Kinematic;
         var pb = new PhysicsBody(jb, rb.Transform, rb, kind);
@@ -555,6 +687,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             _bodies.RemoveAt(last);
         }
         pb.Index = -1;
+        if (pb.Kind == BodyKind.Static && pb.Body.MotionType == MotionType.Kinematic) _movingStatics.Remove(pb);
         _world.Remove(pb.Body);
     }
 
@@ -591,10 +724,14 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         PurgePairs();
     }
 
+    protected internal override void SceneActivated(Scene scene) => Release(scene);
+
     protected internal override void Shutdown()
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var c in _prepared) c._prepared = false;
+        _prepared.Clear();
         foreach (var pb in _bodies)
         {
             if (pb.Owner is not null)
@@ -618,6 +755,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             c._attachedIndex = -1;
         }
         _bodies.Clear();
+        _movingStatics.Clear();
         _attached.Clear();
         _pending.Clear();
         _shapeOwners.Clear();

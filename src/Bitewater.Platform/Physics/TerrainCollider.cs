@@ -114,6 +114,8 @@ public sealed class TerrainCollider : Collider
 
     internal override bool CanJoinBody => false;
 
+    internal override int ShapeCount => Math.Max(1, TriangleCount);
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 placement, Quaternion placementRotation)
     {
         if (_indices.Length == 0) return;

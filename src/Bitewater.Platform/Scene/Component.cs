@@ -7,6 +7,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>The module that prepares this kind of component while its scene loads in the background (made if missing), or null.</summary>
+    internal virtual EngineModule? PreparingModule(Engine engine) => null;
+
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => SceneObject.Transform;
 

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Bitewater.Platform;
 
 public sealed partial class Engine
@@ -9,8 +11,11 @@ public sealed partial class Engine
     private (string Name, int Index)? _pendingLoad;
     private AsyncOperation? _pendingAsync;
 
-    /// <summary>Seconds of real time a background load takes to prepare, before it may activate.</summary>
+    /// <summary>Seconds of real time a background load takes at the least, before it may activate (its bar rises over them).</summary>
     public float AsyncPrepareSeconds { get; set; } = 0.25f;
+
+    /// <summary>True while a background load is building or preparing its scene (not yet waiting for activation).</summary>
+    public bool PreparingScene => _pendingAsync is { Ready: false };
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -61,8 +66,7 @@ public sealed partial class Engine
 
     private void RequestLoad(int index)
     {
-        if (_pendingAsync is not null) _pendingAsync.Cancelled = true;
-        _pendingAsync = null;
+        DropPendingAsync();
         _pendingLoad = (_build[index].Name, index);
     }
 
@@ -91,10 +95,25 @@ public sealed partial class Engine
     private AsyncOperation StartAsync(int index)
     {
         _pendingLoad = null;
-        if (_pendingAsync is not null) _pendingAsync.Cancelled = true;
+        DropPendingAsync();
         var op = new AsyncOperation(_build[index].Name, index);
         _pendingAsync = op;
         return op;
+    }
+
+    /// <summary>A background load that will not open: the modules let go of what they prepared for its scene.</summary>
+    private void DropPendingAsync()
+    {
+        var op = _pendingAsync;
+        _pendingAsync = null;
+        if (op is null) return;
+        op.Cancelled = true;
+        if (op.Prepared is not { } scene) return;
+        foreach (var m in _modules)
+        {
+            try { m.PreparationDropped(scene); }
+            catch (Exception ex) { Log.Exception(ex, $"{m.GetType().Name} failed to drop what it prepared for '{scene.Name}'"); }
+        }
     }
 
     private static void LogUnknownScene(string name)
@@ -111,18 +130,87 @@ public sealed partial class Engine
         }
         var op = _pendingAsync;
         if (op is null) return;
-        if (op.Prepared is null)
-        {
-            float step = AsyncPrepareSeconds <= 0f ? 1f : Clock.UnscaledDeltaTime / AsyncPrepareSeconds;
-            op.Progress = MathF.Min(0.9f, op.Progress + 0.9f * MathF.Max(step, 0.0001f));
-            if (op.Progress < 0.9f) return;
-            op.Prepared = BuildScene(op.BuildIndex);
-        }
-        if (!op.AllowSceneActivation) return;
+        if (!op.Ready) Prepare(op);
+        if (!op.Ready || !op.AllowSceneActivation) return;
         _pendingAsync = null;
-        Activate(op.Prepared);
+        Activate(op.Prepared!);
         op.Complete();
     }
+
+    /// <summary>
+    /// One frame of a background load, at the end of the frame: the first frame runs the scene's builder; the
+    /// following frames each take one step of every module's preparation of the scene (<see cref="EngineModule.PrepareScene"/>:
+    /// shapes taken into the physics world, walkable ground baked, ...), so that no single frame carries the load.
+    /// The load is ready once every preparation has finished and <see cref="AsyncPrepareSeconds"/> have passed; its
+    /// progress rises with both and stops at 0.9 until it is ready. Steps are counted, not timed, so the frame a
+    /// scene opens in depends only on the frames' lengths (a test clock gives the same frame every run).
+    /// </summary>
+    private void Prepare(AsyncOperation op)
+    {
+        op.Elapsed += Clock.UnscaledDeltaTime;
+        if (op.Prepared is null)
+        {
+            op.Prepared = BuildScene(op.BuildIndex);
+            FindPreparers(op.Prepared);
+            foreach (var m in _modules)
+            {
+                IEnumerator? steps = null;
+                try { steps = m.PrepareScene(op.Prepared); }
+                catch (Exception ex) { Log.Exception(ex, $"{m.GetType().Name} failed to prepare '{op.SceneName}'"); }
+                if (steps is not null) op.Steps.Add((m, steps));
+            }
+            op.StepsTotal = op.Steps.Count;
+        }
+        else if (op.Steps.Count > 0)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = op.Steps.Count - 1; i >= 0; i--)
+            {
+                var (module, steps) = op.Steps[i];
+                bool more;
+                try { more = steps.MoveNext(); }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"{module.GetType().Name} failed while preparing '{op.SceneName}'");
+                    more = false;
+                }
+                if (!more) op.Steps.RemoveAt(i);
+            }
+            LastPrepareStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        float time = AsyncPrepareSeconds <= 0f ? 1f : MathF.Min(1f, (float)(op.Elapsed / AsyncPrepareSeconds));
+        float work = op.StepsTotal == 0 ? 1f : 0.5f + 0.5f * (op.StepsTotal - op.Steps.Count) / op.StepsTotal;
+        if (op.Steps.Count == 0 && time >= 1f)
+        {
+            op.Ready = true;
+            op.Progress = 0.9f;
+            return;
+        }
+        op.Progress = MathF.Max(op.Progress, MathF.Min(0.899f, 0.9f * MathF.Min(time, work)));
+    }
+
+    /// <summary>
+    /// Makes the modules that the scene's components are prepared by (so that even the first scene with colliders
+    /// finds the physics world there), and looks up each behaviour type's hooks now rather than when it wakes.
+    /// </summary>
+    private void FindPreparers(Scene scene)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var obj in scene.AllObjects())
+        {
+            var comps = obj._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!seen.Add(c.GetType())) continue;
+                if (c is Behaviour) HookInfo.For(c.GetType());
+                c.PreparingModule(this);
+            }
+        }
+    }
+
+    /// <summary>Milliseconds the latest frame of background preparation took (every module's step together).</summary>
+    public double LastPrepareStepMilliseconds { get; private set; }
 
     /// <summary>Builds a scene from its builder without waking it.</summary>
     private Scene BuildScene(int index)

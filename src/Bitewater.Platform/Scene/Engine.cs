@@ -114,7 +114,7 @@ public sealed partial class Engine : IDisposable
             steps++;
             c.InFixedStep = true;
             RunStarts();
-            RunHookList(_fixed, HookPhase.FixedUpdate);
+            RunHookListProfiled(_fixed, HookPhase.FixedUpdate);
             RunModules(ModulePhase.PhysicsStep, fdt);
             c.InFixedStep = false;
         }
@@ -122,11 +122,10 @@ public sealed partial class Engine : IDisposable
         if (c.FixedAccumulator < 0) c.FixedAccumulator = 0;
 
         RunStarts();
-        RunHookList(_update, HookPhase.Update);
-        Routines.RunDue();
-        DelayedCalls.RunDue();
+        RunHookListProfiled(_update, HookPhase.Update);
+        RunDueProfiled();
         RunModules(ModulePhase.AfterUpdate, scaled);
-        RunHookList(_late, HookPhase.LateUpdate);
+        RunHookListProfiled(_late, HookPhase.LateUpdate);
         RunModules(ModulePhase.Render, 0f);
         Routines.RunEndOfFrame();
         ProcessSceneLoad();
@@ -179,16 +178,45 @@ public sealed partial class Engine : IDisposable
     /// <summary>Stopwatch ticks each module took since profiling began, by module.</summary>
     public Dictionary<EngineModule, long> ModuleTicks { get; } = new();
 
+    /// <summary>Managed bytes each module allocated on this thread since profiling began, by module.</summary>
+    public Dictionary<EngineModule, long> ModuleBytes { get; } = new();
+
+    /// <summary>Managed bytes the behaviours' hooks allocated since profiling began, by hook ("Update", "FixedUpdate", "LateUpdate", "routines and delayed calls").</summary>
+    public Dictionary<string, long> HookBytes { get; } = new();
+
     private void RunModulesTimed(ModulePhase phase, float dt)
     {
         for (int i = 0; i < _modules.Count; i++)
         {
             var m = _modules[i];
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             SafeModule(m, phase, dt);
             long spent = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             ModuleTicks[m] = ModuleTicks.GetValueOrDefault(m) + spent;
+            ModuleBytes[m] = ModuleBytes.GetValueOrDefault(m) + GC.GetAllocatedBytesForCurrentThread() - b0;
         }
+    }
+
+    private void RunHookListProfiled(List<Behaviour?> list, HookPhase phase)
+    {
+        if (!ProfileModules)
+        {
+            RunHookList(list, phase);
+            return;
+        }
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        RunHookList(list, phase);
+        string name = HookName(phase);
+        HookBytes[name] = HookBytes.GetValueOrDefault(name) + GC.GetAllocatedBytesForCurrentThread() - b0;
+    }
+
+    private void RunDueProfiled()
+    {
+        long b0 = ProfileModules ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        Routines.RunDue();
+        DelayedCalls.RunDue();
+        if (ProfileModules) HookBytes["routines and delayed calls"] = HookBytes.GetValueOrDefault("routines and delayed calls") + GC.GetAllocatedBytesForCurrentThread() - b0;
     }
 
     /// <summary>Runs one module's hook for <paramref name="phase"/>; an exception is logged and the frame goes on.</summary>

@@ -37,6 +37,18 @@ public abstract class EngineModule
     /// <summary>A newly loaded scene became active.</summary>
     protected internal virtual void SceneActivated(Scene scene) { }
 
+    /// <summary>
+    /// A scene loading in the background has been built; its objects exist but are not awake and run no hooks. A
+    /// module may get ready now for what the scene will need once it opens, and hand the work back as steps: the
+    /// engine advances the enumerator once per frame (each step should be a small, bounded chunk) until it ends,
+    /// before the scene may open. Null when there is nothing to prepare. What is prepared must stay invisible to the
+    /// running scene until <see cref="SceneActivated"/>.
+    /// </summary>
+    protected internal virtual System.Collections.IEnumerator? PrepareScene(Scene scene) => null;
+
+    /// <summary>A scene prepared in the background will not open (another load replaced it): drop what was prepared for it.</summary>
+    protected internal virtual void PreparationDropped(Scene scene) { }
+
     /// <summary>The engine is shutting down.</summary>
     protected internal virtual void Shutdown() { }
 }

@@ -66,6 +66,11 @@ public sealed class AsyncOperation
     public bool AllowSceneActivation { get; set; } = true;
     internal Scene? Prepared;
     internal bool Cancelled;
+    /// <summary>Built and prepared: it activates as soon as <see cref="AllowSceneActivation"/> allows.</summary>
+    internal bool Ready;
+    internal double Elapsed;
+    internal readonly List<(EngineModule Module, System.Collections.IEnumerator Steps)> Steps = new();
+    internal int StepsTotal;
 
     public event Action<AsyncOperation>? Completed;
 

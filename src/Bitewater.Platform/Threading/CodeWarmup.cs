@@ -14,7 +14,9 @@ public static class CodeWarmup
 {
     /// <summary>
     /// Starts compiling every method of <paramref name="assemblies"/>, this engine's own and its physics library's on a
-    /// background thread; the task ends when done.
+    /// background thread, then rehearses a level load's physics and navigation work there (<see cref="LoadRehearsal"/>);
+    /// the task ends when done (after a second or two). A rehearsal that fails is logged as a warning: it only costs
+    /// the first load its head start.
     /// </summary>
     public static Task Start(params Assembly[] assemblies)
     {
@@ -25,6 +27,8 @@ public static class CodeWarmup
             try
             {
                 foreach (var a in assemblies) Prepare(a);
+                try { LoadRehearsal.Run(); }
+                catch (Exception ex) { Log.Warning($"The load rehearsal stopped early: {ex.GetType().Name}: {ex.Message}"); }
             }
             finally
             {

@@ -87,6 +87,49 @@ public class AutoplayLevelTests : GameplayTest
         LogSink.AssertClean();
     }
 
+    /// <summary>
+    /// As a level start goes: "LoadingScene", its wait, then the gameplay scene loaded in the background with its
+    /// ground and walkable areas prepared before it opens; the bot then plays it through as after a direct load.
+    /// </summary>
+    [Theory]
+    [InlineData(14)]
+    [InlineData(15)]
+    public void The_bot_completes_a_level_opened_through_the_loading_scene(int level)
+    {
+        StaticVariables.mi_CurrentLevel = level;
+        Own(1);
+        StaticVariables.mi_SelectedShark = 1;
+        StaticVariables.m_GameMode = StaticVariables.e_GameMode.Career;
+        LevelSceneRule.Apply(level);
+        Engine.LoadScene(Bitewater.Game.Content.Scenes.BootScene.Name);
+        Engine.Run(1);
+        var bot = AutoplayBot.Enable(Engine);
+        Engine.LoadScene(Bitewater.Game.Content.Scenes.LoadingSceneBuilder.Name);
+        float waited = 0f;
+        while (SceneManager.GetActiveScene().Name != StaticVariables._sSceneToLoad && waited < 5f)
+        {
+            Engine.Tick(1f / 60f);
+            waited += 1f / 60f;
+        }
+        Assert.Equal(StaticVariables._sSceneToLoad, SceneManager.GetActiveScene().Name);
+        Assert.InRange(waited, 2f, 2.6f); // the loading scene's 2 s, then the background load
+        var physics = Engine.GetModule<Bitewater.Platform.Physics.PhysicsWorld>();
+        Assert.Equal(0, physics.PreparedColliderCount);
+
+        float played = 0f;
+        while (played < 600f && Gm.m_GameState != GameManager.e_Gamestate.LC)
+        {
+            Engine.Tick(FrameStep);
+            played += FrameStep;
+        }
+        Assert.Equal(GameManager.e_Gamestate.LC, Gm.m_GameState);
+        Assert.True(Gm.scr_SharkControlls!.mf_CurrentHeath > 0f, "the bot died on the way");
+        // A level with walkable ground found it baked ahead (the deep has none).
+        Assert.Equal(LevelCatalog.Get(level).Areas.Length > 0 ? 1 : 0, Engine.GetModule<Bitewater.Platform.Navigation.NavMesh>().PrebakedUses);
+        GC.KeepAlive(bot);
+        LogSink.AssertClean();
+    }
+
     [Theory]
     [MemberData(nameof(TimerLevels))]
     public void The_bot_completes_every_timer_attack_level_within_its_limit(int level)

@@ -269,6 +269,41 @@ public class NavMeshAgentTests : NavTest
     }
 
     [Fact]
+    public void A_push_keeps_the_path_while_the_next_corner_stays_in_sight_and_replans_once_it_is_hidden()
+    {
+        // A one-cell wall from the south edge up to z = 15.
+        Surface(NavArea.Rectangle(0, 0, 40, 20), NavArea.ObstaclePolygon(NavArea.RectanglePoints(20, 0, 20.5f, 15)));
+        var agent = Agent(V(5, 5), speed: 6f);
+        agent.SetDestination(V(35, 5));
+        var corner = agent.SteeringTarget;
+        Assert.True(agent.Corners.Length > 2);
+        long planned = Mesh.PathQueries;
+
+        // Nudged sideways every frame, as contacts nudge a boat: the agent carries on along the path it has.
+        for (int i = 0; i < 20; i++)
+        {
+            agent.Transform.Position += new Vector3(0f, 0f, i % 2 == 0 ? 0.08f : -0.05f);
+            Engine.Tick(Frame);
+        }
+        Assert.Equal(planned, Mesh.PathQueries);
+        Assert.Equal(corner, agent.SteeringTarget);
+        Assert.Equal(Flat(agent.Transform.Position, corner) + FlatLength(agent.Corners[1..]), agent.RemainingDistance, 3);
+
+        // Pushed less than a unit, but through the wall: the corner it headed for is out of sight, so it plans anew.
+        var other = Agent(V(19.75f, 5), speed: 6f);
+        other.SetDestination(V(35, 5));
+        var hidden = other.SteeringTarget;
+        other.Transform.Position = V(20.7f, 5);
+        planned = Mesh.PathQueries;
+        Engine.Tick(Frame);
+        Assert.Equal(planned + 1, Mesh.PathQueries);
+        Assert.NotEqual(hidden, other.SteeringTarget);
+        Assert.True(other.RemainingDistance < 15f);
+        RunUntilArrived(other);
+        Assert.Equal(V(35, 5), other.Transform.Position);
+    }
+
+    [Fact]
     public void Agents_replan_when_the_ground_changes_and_stop_with_a_time_scale_of_zero()
     {
         var ground = Surface(NavArea.Rectangle(0, 0, 40, 20));

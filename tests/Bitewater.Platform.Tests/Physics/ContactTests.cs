@@ -79,6 +79,45 @@ public class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void Beyond_the_record_limit_a_new_pair_takes_the_records_of_the_pair_apart_longest_and_touching_pairs_keep_theirs()
+    {
+        World.CollisionRecordLimit = 2;
+        var ground = Ground();
+        var sitter = Ball("sitter", new Vector3(-10f, 0.49f, 0f));
+        var visitor = Ball("visitor", new Vector3(0f, 5f, 0f));
+        visitor.UseGravity = false;
+        var boxes = new[] { 5f, 10f, 15f, 20f, 25f }.Select(x => Add<BoxCollider>("box " + x, new Vector3(x, 5f, 0f))).ToArray();
+        var s = Log(sitter);
+        var v = Log(visitor);
+        Steps(3);
+        var sitting = s.Last!;
+
+        var seen = new List<Collision>();
+        foreach (var box in boxes)
+        {
+            visitor.Transform.Position = box.Transform.Position - new Vector3(0.95f, 0f, 0f);
+            visitor.Velocity = Vector3.Zero;
+            Steps(3);
+            Assert.Same(box, v.Last!.Collider);
+            seen.Add(v.Last);
+            visitor.Transform.Position = new Vector3(0f, 5f, 0f);
+            Steps(3);
+        }
+
+        // Records are kept for twice the pairs in contact (here two, the sitter's and the visitor's of the moment):
+        // from the fourth box on, the visitor takes over the records of the box it left longest ago. The sitter's
+        // pair touched all along and kept its own.
+        Assert.Equal(5, seen.Distinct().Count() + 2);
+        Assert.Same(seen[0], seen[3]);
+        Assert.Same(seen[1], seen[4]);
+        Assert.Same(boxes[3], seen[0].Collider);
+        Assert.Same(sitting, s.Last);
+        Assert.Same(ground, sitting.Collider);
+        Assert.Equal(5, v.Count("enter"));
+        LogSink.AssertClean();
+    }
+
+    [Fact]
     public void A_falling_ball_reports_its_impact_speed_as_the_relative_velocity_at_the_start()
     {
         Ground();
