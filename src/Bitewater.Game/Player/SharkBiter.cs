@@ -102,7 +102,7 @@ public abstract class SharkBiter : Behaviour
         if (animator != null) animator.Enabled = false;
         tube.Name = "Done";
         Score(50);
-        KeepTube(collision);
+        KeepTube(collision.Snapshot()); // kept past the contact's end, when the live record may serve another pair
         var body = collision.Rigidbody;
         if (body != null) body.AddForce(Transform.Right * 100f, ForceMode.Force);
         Destroy(tube, 1.5f);

@@ -33,6 +33,17 @@ public sealed class Collision
         _count = 0;
     }
 
+    /// <summary>
+    /// A copy of this record as it stands now, for a component that keeps a contact past the pair's parting: the
+    /// record itself may later describe another pair, the copy never changes.
+    /// </summary>
+    public Collision Snapshot()
+    {
+        var copy = new Collision(ThisCollider, Collider) { RelativeVelocity = RelativeVelocity, LastStep = LastStep };
+        for (int i = 0; i < _count; i++) copy.AddContact(_contacts[i]);
+        return copy;
+    }
+
     /// <summary>The other collider.</summary>
     public Collider Collider { get; private set; }
 

@@ -93,6 +93,7 @@ public class ContactTests : PhysicsTest
         var sitting = s.Last!;
 
         var seen = new List<Collision>();
+        var kept = new List<Collision>();
         foreach (var box in boxes)
         {
             visitor.Transform.Position = box.Transform.Position - new Vector3(0.95f, 0f, 0f);
@@ -100,6 +101,7 @@ public class ContactTests : PhysicsTest
             Steps(3);
             Assert.Same(box, v.Last!.Collider);
             seen.Add(v.Last);
+            kept.Add(v.Last.Snapshot());
             visitor.Transform.Position = new Vector3(0f, 5f, 0f);
             Steps(3);
         }
@@ -111,6 +113,10 @@ public class ContactTests : PhysicsTest
         Assert.Same(seen[0], seen[3]);
         Assert.Same(seen[1], seen[4]);
         Assert.Same(boxes[3], seen[0].Collider);
+        // A snapshot taken at the contact keeps naming its own box.
+        Assert.Equal(boxes, kept.Select(k => k.Collider));
+        Assert.All(kept, k => Assert.Same(visitor.GetComponent<Collider>(), k.ThisCollider));
+        Assert.True(kept[0].ContactCount > 0);
         Assert.Same(sitting, s.Last);
         Assert.Same(ground, sitting.Collider);
         Assert.Equal(5, v.Count("enter"));
