@@ -5,18 +5,42 @@ using Raylib_cs;
 namespace Bitewater.Desktop.Rendering;
 
 /// <summary>
-/// Draws meshes with the one lighting shader (facet normals, sun diffuse, ambient, fog, caustics below the water),
+/// Draws meshes with the lighting shader (facet normals, sun diffuse, ambient, fog, caustics below the water),
 /// instanced: every instance's placement, tint and emission go into one vertex buffer a frame, every posed
 /// instance's part matrices into one float texture, and each run of instances of one mesh is one draw call.
+/// <para>The shader comes in four variants: camera above or under the water, and with or without the water's tint
+/// and caustics (only things that reach below the water level need them). <see cref="Begin"/> binds the one a
+/// run of instances needs.</para>
 /// </summary>
 public sealed unsafe class LitPass : IDisposable
 {
     private const int PoseWidth = Bitewater.Platform.Rendering.Model.MaxPosedParts * 3;
 
-    private readonly ShaderProgram _shader;
-    private readonly CommonLocations _common;
-    private readonly int _viewProj, _poses;
-    private readonly int[] _instanceLocations = new int[InstanceData.AttributeCount];
+    /// <summary>One compiled variant and where its inputs are.</summary>
+    private sealed class Variant : IDisposable
+    {
+        public readonly ShaderProgram Shader;
+        public readonly CommonLocations Common;
+        public readonly int ViewProj, Poses;
+        public readonly int[] InstanceLocations = new int[InstanceData.AttributeCount];
+
+        public Variant(string name, params string[] defines)
+        {
+            Shader = new ShaderProgram(name, ShaderProgram.WithDefines(ShaderSources.LitVertex, defines), ShaderProgram.WithDefines(ShaderSources.LitFragment, defines));
+            Common = new CommonLocations(Shader);
+            ViewProj = Shader.Location("uViewProj");
+            Poses = Shader.Location("uPoses");
+            string[] names = { "instRow0", "instRow1", "instRow2", "instTint", "instEmission", "instExtra" };
+            for (int i = 0; i < names.Length; i++)
+                InstanceLocations[i] = Shader.IsValid ? Raylib.GetShaderLocationAttrib(Shader.Shader, names[i]) : -1;
+        }
+
+        public void Dispose() => Shader.Dispose();
+    }
+
+    // Indexed by (under water ? 2 : 0) + (below the water level ? 1 : 0).
+    private readonly Variant[] _variants;
+    private Variant? _bound;
 
     private InstanceData[] _instances = new InstanceData[512];
     private int _instanceCount;
@@ -30,16 +54,16 @@ public sealed unsafe class LitPass : IDisposable
 
     public LitPass()
     {
-        _shader = new ShaderProgram("lighting", ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _common = new CommonLocations(_shader);
-        _viewProj = _shader.Location("uViewProj");
-        _poses = _shader.Location("uPoses");
-        string[] names = { "instRow0", "instRow1", "instRow2", "instTint", "instEmission", "instExtra" };
-        for (int i = 0; i < names.Length; i++)
-            _instanceLocations[i] = _shader.IsValid ? Raylib.GetShaderLocationAttrib(_shader.Shader, names[i]) : -1;
+        _variants = new[]
+        {
+            new Variant("lighting"),
+            new Variant("lighting below the water", ShaderSources.BelowWater),
+            new Variant("lighting under water", ShaderSources.Underwater),
+            new Variant("lighting under water, below its level", ShaderSources.Underwater, ShaderSources.BelowWater),
+        };
     }
 
-    public bool IsValid => _shader.IsValid;
+    public bool IsValid => _variants[0].Shader.IsValid;
     public int DrawCalls { get; private set; }
 
     /// <summary>Triangles sent this frame (instances × their mesh's triangles).</summary>
@@ -91,7 +115,7 @@ public sealed unsafe class LitPass : IDisposable
     /// <summary>Sends this frame's instances and poses to the GPU.</summary>
     public void Upload()
     {
-        if (!_shader.IsValid) return;
+        if (!IsValid) return;
         if (_instanceCount > _instanceCapacity)
         {
             if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
@@ -116,16 +140,23 @@ public sealed unsafe class LitPass : IDisposable
         }
     }
 
-    public void Begin(FrameView frame)
+    /// <summary>
+    /// Binds the variant for things <paramref name="belowWater"/> (reaching below the water level) or not, seen from
+    /// above or under the water as <paramref name="frame"/> says; nothing happens when it is bound already.
+    /// </summary>
+    public void Begin(FrameView frame, bool belowWater)
     {
-        _shader.Bind();
-        frame.SetCommonUniforms(_common);
-        ShaderProgram.SetMatrix(_viewProj, frame.ViewProjection);
+        var v = _variants[(frame.Underwater ? 2 : 0) + (belowWater ? 1 : 0)];
+        if (ReferenceEquals(v, _bound)) return;
+        _bound = v;
+        v.Shader.Bind();
+        frame.SetCommonUniforms(v.Common);
+        ShaderProgram.SetMatrix(v.ViewProj, frame.ViewProjection);
         if (_poseTexture != 0)
         {
             Rlgl.ActiveTextureSlot(2);
             Rlgl.EnableTexture(_poseTexture);
-            ShaderProgram.Set(_poses, 2);
+            ShaderProgram.Set(v.Poses, 2);
             Rlgl.ActiveTextureSlot(0);
         }
     }
@@ -133,16 +164,17 @@ public sealed unsafe class LitPass : IDisposable
     /// <summary>Draws <paramref name="count"/> instances of <paramref name="mesh"/> starting at instance <paramref name="first"/>.</summary>
     public void Draw(GpuMesh mesh, int first, int count)
     {
-        if (count <= 0 || _instanceBuffer == 0) return;
+        if (count <= 0 || _instanceBuffer == 0 || _bound is null) return;
+        var locations = _bound.InstanceLocations;
         TrianglesDrawn += mesh.TriangleCount * count;
         for (int c = 0; c < mesh.ChunkCount; c++)
         {
             var (vao, indexCount) = mesh.Chunk(c);
             Rlgl.EnableVertexArray(vao);
             Rlgl.EnableVertexBuffer(_instanceBuffer);
-            for (int k = 0; k < _instanceLocations.Length; k++)
+            for (int k = 0; k < locations.Length; k++)
             {
-                int loc = _instanceLocations[k];
+                int loc = locations[k];
                 if (loc < 0) continue;
                 Rlgl.SetVertexAttribute((uint)loc, 4, Rlgl.FLOAT, false, InstanceData.Stride, first * InstanceData.Stride + k * 16);
                 Rlgl.EnableVertexAttribute((uint)loc);
@@ -153,8 +185,9 @@ public sealed unsafe class LitPass : IDisposable
         }
     }
 
-    public static void End()
+    public void End()
     {
+        _bound = null;
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.ActiveTextureSlot(2);
@@ -166,7 +199,7 @@ public sealed unsafe class LitPass : IDisposable
 
     public void Dispose()
     {
-        _shader.Dispose();
+        foreach (var v in _variants) v.Dispose();
         if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
         if (_poseTexture != 0) Rlgl.UnloadTexture(_poseTexture);
         _instanceBuffer = 0;

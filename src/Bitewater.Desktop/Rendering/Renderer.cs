@@ -35,6 +35,8 @@ public sealed class Renderer : EngineModule, IDisposable
         public int PoseRow;
         public float Distance;
         public bool BeyondWater;
+        /// <summary>Reaches below the water level: drawn with the lighting variant that tints and adds caustics there.</summary>
+        public bool BelowWater;
         public int Instance;
     }
 
@@ -44,7 +46,7 @@ public sealed class Renderer : EngineModule, IDisposable
     private Entry[] _transparent = new Entry[128];
     private float[] _transparentKeys = new float[128];
     private int _transparentCount;
-    private (GpuMesh Mesh, int First, int Count)[] _groups = new (GpuMesh, int, int)[128];
+    private (GpuMesh Mesh, int First, int Count, bool BelowWater)[] _groups = new (GpuMesh, int, int, bool)[128];
     private int _groupCount;
     private readonly List<(ParticleSystem System, float Distance, bool Beyond)> _systems = new(64);
     private static readonly Comparison<(ParticleSystem System, float Distance, bool Beyond)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -77,6 +79,13 @@ public sealed class Renderer : EngineModule, IDisposable
 
     /// <summary>Time spent per phase (milliseconds, summed over frames): prepare, world, water, screen layers, present.</summary>
     public double[] PhaseMilliseconds { get; } = new double[5];
+
+    /// <summary>
+    /// This thread's processor time per phase (milliseconds, summed over frames). Where it falls short of
+    /// <see cref="PhaseMilliseconds"/> the thread waited: for the software rasterizer to take more work, or at present
+    /// for it to finish the frame.
+    /// </summary>
+    public double[] PhaseProcessorMilliseconds { get; } = new double[5];
     public static readonly string[] PhaseNames = { "prepare", "world", "sea+sky", "screen", "present" };
 
     /// <summary>One line of mean phase times over the frames drawn.</summary>
@@ -85,8 +94,8 @@ public sealed class Renderer : EngineModule, IDisposable
         int n = Math.Max(1, FramesDrawn);
         var parts = new string[PhaseNames.Length];
         for (int i = 0; i < parts.Length; i++)
-            parts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PhaseNames[i]} {PhaseMilliseconds[i] / n:0.00}");
-        return $"render ms/frame: {string.Join(", ", parts)}; {VisibleObjects} objects in view ({TrianglesDrawn} triangles), {DrawCalls} draw calls, {CachedModels} models built ({_cache?.TriangleCount ?? 0} triangles, {_cache?.VertexCount ?? 0} vertices)";
+            parts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PhaseNames[i]} {PhaseMilliseconds[i] / n:0.00} ({PhaseProcessorMilliseconds[i] / n:0.00})");
+        return $"render ms/frame (this thread's processor time): {string.Join(", ", parts)}; {VisibleObjects} objects in view ({TrianglesDrawn} triangles), {DrawCalls} draw calls, {CachedModels} models built ({_cache?.TriangleCount ?? 0} triangles, {_cache?.VertexCount ?? 0} vertices)";
     }
 
     private long _mark;
@@ -96,6 +105,47 @@ public sealed class Renderer : EngineModule, IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (phase >= 0) PhaseMilliseconds[phase] += (now - _mark) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         _mark = now;
+        double cpu = RasterizerClock.ThisThreadMilliseconds();
+        if (phase >= 0) PhaseProcessorMilliseconds[phase] += cpu - _cpuMark;
+        _cpuMark = cpu;
+    }
+
+    private double _cpuMark;
+
+    /// <summary>
+    /// Measures each pass on its own: the GL queue is finished after every pass and the processor time the pass
+    /// took (this thread's and the software rasterizer's workers', <see cref="RasterizerClock"/>) is added to
+    /// <see cref="PassMilliseconds"/>. Frames take longer this way (nothing overlaps); for finding where the
+    /// drawing goes, not for play.
+    /// </summary>
+    public bool MeasurePasses { get; set; }
+
+    /// <summary>Processor time per pass (milliseconds, summed over the frames measured), by <see cref="PassNames"/>.</summary>
+    public double[] PassMilliseconds { get; } = new double[PassNames.Length];
+    public int PassFramesMeasured { get; private set; }
+    public static readonly string[] PassNames = { "clear", "deep sea", "solid world", "under the surface", "sea", "sky", "near side", "screen layers", "present" };
+    private const int PassClear = 0, PassDeepSea = 1, PassSolid = 2, PassBeyond = 3, PassSea = 4, PassSky = 5, PassNear = 6, PassLayers = 7, PassPresent = 8;
+    private double _passMark;
+
+    /// <summary>With <see cref="MeasurePasses"/>: finishes what is queued and books the time since the last mark to <paramref name="pass"/> (none when negative).</summary>
+    private void PassDone(int pass)
+    {
+        if (!MeasurePasses) return;
+        GlExtra.Finish();
+        double now = RasterizerClock.Milliseconds();
+        if (pass >= 0) PassMilliseconds[pass] += now - _passMark;
+        _passMark = now;
+    }
+
+    /// <summary>One line of mean processor time per pass over the frames measured.</summary>
+    public string PassReport()
+    {
+        int n = Math.Max(1, PassFramesMeasured);
+        var parts = new string[PassNames.Length];
+        for (int i = 0; i < parts.Length; i++)
+            parts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PassNames[i]} {PassMilliseconds[i] / n:0.0}");
+        string what = RasterizerClock.IsProcessorTime ? "processor ms/frame (this thread and the rasterizer's workers)" : "wall ms/frame";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"passes, {what}: {string.Join(", ", parts)}; total {PassMilliseconds.Sum() / n:0.0}");
     }
 
     /// <summary>Starts the GPU side; the window must be open.</summary>
@@ -138,6 +188,7 @@ public sealed class Renderer : EngineModule, IDisposable
         world.ScreenSize = new Vector2(width, height);
 
         Mark(-1);
+        PassDone(-1);
         Raylib.BeginDrawing();
         var camera = world.MainCamera;
         if (camera is not null) DrawWorld(world, camera, width, height);
@@ -152,6 +203,7 @@ public sealed class Renderer : EngineModule, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         Mark(camera is null ? 0 : 2);
+        PassDone(PassNear);
         var screen = new ScreenInfo(width, height);
         for (int i = 0; i < _layers.Count; i++)
         {
@@ -159,10 +211,13 @@ public sealed class Renderer : EngineModule, IDisposable
             catch (Exception ex) { Log.Exception(ex, $"screen layer {_layers[i].GetType().Name} failed"); }
         }
         Rlgl.DrawRenderBatchActive();
+        PassDone(PassLayers);
         if (_captures.Count > 0 || _imageCaptures.Count > 0) Capture();
         Mark(3);
         Raylib.EndDrawing();
         Mark(4);
+        PassDone(-1);
+        if (MeasurePasses) PassFramesMeasured++;
 
         FramesDrawn++;
         FirstFrameSeconds ??= FrameStats.SecondsSinceProcessStart();
@@ -174,9 +229,15 @@ public sealed class Renderer : EngineModule, IDisposable
         var f = _frame;
         f.Setup(camera, profile, world.Sun, width, height, (float)Engine.Clock.TimeAsDouble);
 
-        var clear = camera.ClearFlags == CameraClear.SolidColor ? camera.ClearColor : f.FogColor;
-        Raylib.ClearBackground(ToRaylib(clear));
+        // Where the sky is drawn it fills every pixel nothing else covers, so only the depth needs clearing.
+        bool sky = camera.ClearFlags == CameraClear.Sky && _sky!.IsValid;
+        if (!sky || !GlExtra.ClearDepth())
+        {
+            var clear = camera.ClearFlags == CameraClear.SolidColor ? camera.ClearColor : f.FogColor;
+            Raylib.ClearBackground(ToRaylib(clear));
+        }
         Rlgl.DrawRenderBatchActive();
+        PassDone(PassClear);
 
         var lit = _lit!;
         lit.Reset();
@@ -189,35 +250,44 @@ public sealed class Renderer : EngineModule, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetClipPlanes(MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip));
+
+        // The deep sea first (seen from above): what lies under it then fails the depth test and is never shaded.
+        int calls = _water!.DrawDeep(f);
+        if (calls > 0) GlExtra.Flush();
+        PassDone(PassDeepSea);
 
         // Solid world, one call per model in view. The queued triangles are flushed every few thousand and at
         // the end, so a software rasterizer's workers draw them while the rest of the frame is submitted.
         Rlgl.DisableColorBlend();
-        lit.Begin(f);
         int flushedAt = 0;
         for (int i = 0; i < _groupCount; i++)
         {
+            lit.Begin(f, _groups[i].BelowWater);
             lit.Draw(_groups[i].Mesh, _groups[i].First, _groups[i].Count);
             if (lit.TrianglesDrawn - flushedAt < FlushTriangles) continue;
             flushedAt = lit.TrianglesDrawn;
-            GlFlush.Now();
+            GlExtra.Flush();
         }
-        LitPass.End();
-        GlFlush.Now();
+        lit.End();
+        GlExtra.Flush();
         Rlgl.EnableColorBlend();
         Mark(1);
+        PassDone(PassSolid);
 
         // What lies beyond the water surface, the water, the sky where nothing is, then the near side.
-        Rlgl.SetClipPlanes(MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip));
-        int calls = DrawTransparent(f, beyondWater: true);
-        if (profile.WaterEnabled) calls += _water!.Draw(f);
-        if (camera.ClearFlags == CameraClear.Sky)
+        calls += DrawTransparent(f, beyondWater: true);
+        PassDone(PassBeyond);
+        calls += _water.Draw(f);
+        PassDone(PassSea);
+        if (sky)
         {
             Rlgl.DisableColorBlend();
             _sky!.Draw(f);
             Rlgl.EnableColorBlend();
             calls++;
         }
+        PassDone(PassSky);
         calls += DrawTransparent(f, beyondWater: false);
 
         Rlgl.DisableDepthTest();
@@ -264,6 +334,7 @@ public sealed class Renderer : EngineModule, IDisposable
                 PoseRow = pose is not null && model.PosedPartCount > 0 ? lit.AddPose(pose) : -1,
                 Distance = distance,
                 BeyondWater = water && (hostCenter.Y < level) != f.Underwater,
+                BelowWater = water && hostCenter.Y - radius < level,
             };
             visible++;
             bool faded = r.Tint.A < 0.999f;
@@ -302,20 +373,20 @@ public sealed class Renderer : EngineModule, IDisposable
     {
         var lit = _lit!;
         for (int i = 0; i < _opaqueCount; i++)
-            _opaqueKeys[i] = ((long)_opaque[i].Mesh.Id << 32) | (uint)Math.Min(int.MaxValue, (int)(_opaque[i].Distance * 64f));
+            _opaqueKeys[i] = (_opaque[i].BelowWater ? 1L << 62 : 0L) | ((long)_opaque[i].Mesh.Id << 32) | (uint)Math.Min(int.MaxValue, (int)(_opaque[i].Distance * 64f));
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         _groupCount = 0;
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var e = ref _opaque[i];
             int index = lit.AddInstance(e.World, e.Tint, e.Emission, e.PoseRow);
-            if (_groupCount > 0 && ReferenceEquals(_groups[_groupCount - 1].Mesh, e.Mesh))
+            if (_groupCount > 0 && ReferenceEquals(_groups[_groupCount - 1].Mesh, e.Mesh) && _groups[_groupCount - 1].BelowWater == e.BelowWater)
             {
                 _groups[_groupCount - 1].Count++;
                 continue;
             }
             if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
-            _groups[_groupCount++] = (e.Mesh, index, 1);
+            _groups[_groupCount++] = (e.Mesh, index, 1, e.BelowWater);
         }
 
         for (int i = 0; i < _transparentCount; i++) _transparentKeys[i] = -_transparent[i].Distance;
@@ -340,7 +411,7 @@ public sealed class Renderer : EngineModule, IDisposable
             {
                 var (system, _, beyond) = _systems[si++];
                 if (beyond != beyondWater) continue;
-                if (began) { LitPass.End(); began = false; }
+                if (began) { _lit!.End(); began = false; }
                 DrawParticles(system, f);
                 calls++;
             }
@@ -350,12 +421,12 @@ public sealed class Renderer : EngineModule, IDisposable
             if (!began)
             {
                 Rlgl.DisableDepthMask();
-                _lit!.Begin(f);
                 began = true;
             }
+            _lit!.Begin(f, e.BelowWater);
             _lit!.Draw(e.Mesh, e.Instance, 1);
         }
-        if (began) LitPass.End();
+        if (began) _lit!.End();
         Rlgl.EnableDepthMask();
         return calls;
     }

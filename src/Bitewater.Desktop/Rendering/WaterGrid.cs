@@ -5,8 +5,10 @@ namespace Bitewater.Desktop.Rendering;
 /// <summary>
 /// The sea's triangles around the camera, on a lattice of <see cref="Spacing"/> metres: fine cells in the middle,
 /// cells <see cref="Coarse"/> times wider further out (their edges toward the fine part split so no crack
-/// opens where the two meet), and a flat skirt to the horizon. Grouped in chunks for culling. Pure data; the
-/// water pass uploads it once. Positions are in raylib's frame relative to the grid's origin.
+/// opens where the two meet), and a flat skirt to the horizon in rings (<see cref="SkirtRings"/>), close
+/// together where the fog thickens, so that fog worked out at the vertices stays true across the skirt's wide
+/// triangles. Grouped in chunks for culling. Pure data; the water pass uploads it once. Positions are in raylib's
+/// frame relative to the grid's origin.
 /// </summary>
 public sealed class WaterGrid
 {
@@ -17,6 +19,9 @@ public sealed class WaterGrid
     public const int FineFrom = 48, FineTo = 112;   // the fine square, in lattice cells (±80 m)
     public const float Half = Cells * Spacing * 0.5f;
     public const float SkirtHalf = 4000f;
+
+    /// <summary>Half-sizes of the skirt's rings beyond the grid's edge, out to <see cref="SkirtHalf"/>.</summary>
+    public static readonly float[] SkirtRings = { 260f, 340f, 440f, 600f, SkirtHalf };
 
     /// <summary>The step the grid's origin snaps to, so every vertex stays on the same world lattice.</summary>
     public const float Snap = Spacing * Coarse;
@@ -70,13 +75,22 @@ public sealed class WaterGrid
         for (int z = 0; z < Cells; z += Coarse) border.Add(z * N + Cells);
         for (int x = Cells; x > 0; x -= Coarse) border.Add(Cells * N + x);
         for (int z = Cells; z > 0; z -= Coarse) border.Add(z * N);
-        int outer = verts.Count;
-        foreach (int b in border) verts.Add(verts[b] * (SkirtHalf / Half));
-        for (int i = 0; i < border.Count; i++)
+        var inner = border;
+        foreach (float ring in SkirtRings)
         {
-            int j = (i + 1) % border.Count;
-            Tri(idx, border[i], border[j], outer + i);
-            Tri(idx, border[j], outer + j, outer + i);
+            var outer = new List<int>(border.Count);
+            foreach (int b in border)
+            {
+                outer.Add(verts.Count);
+                verts.Add(verts[b] * (ring / Half));
+            }
+            for (int i = 0; i < inner.Count; i++)
+            {
+                int j = (i + 1) % inner.Count;
+                Tri(idx, inner[i], inner[j], outer[i]);
+                Tri(idx, inner[j], outer[j], outer[i]);
+            }
+            inner = outer;
         }
         Vertices = verts.ToArray();
         Indices = idx.ToArray();

@@ -69,7 +69,7 @@ public sealed class UiScreenLayer : IScreenLayer
             int order = g.Canvas?.SortingOrder ?? 0;
             if ((order >= ScreenOverlay.SortingOrder) != _overlay) continue;
             var multiplier = g.DrawMultiplier;
-            if (multiplier.A <= 0.002f) continue;
+            if (multiplier.A <= 0.002f || Transparent(g)) continue;
 
             if (g.HasClip != clipping || (g.HasClip && g.ClipRect != clip))
             {
@@ -122,6 +122,20 @@ public sealed class UiScreenLayer : IScreenLayer
         _minimap.Draw(map, new Vector2(screen.Width, screen.Height));
         _res.Batch.Flush();
         if (begin) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A shape or picture whose every vertex is fully transparent shows nothing: it is left out rather than blended
+    /// over its whole rectangle (a faded-out screen-wide flash would otherwise cost a full-screen pass a frame).
+    /// Texts are drawn whatever their colour, as their outline has a colour of its own.
+    /// </summary>
+    private static bool Transparent(Graphic g)
+    {
+        if (g is Text) return false;
+        var verts = g.GetMesh().Vertices;
+        for (int i = 0; i < verts.Length; i++)
+            if (verts[i].Color.A != 0) return false;
+        return true;
     }
 
     /// <summary>Straight-edged rectangles (plain, or cut by a straight fill) need no soft rim.</summary>
