@@ -121,6 +121,9 @@ public static class WindowSideBySide
         Platform.Sdk.SdkStateStore.Current = new Platform.Sdk.MemorySdkStateStore(new() { ConsentStatus = Platform.Consent.ConsentStatus.Obtained, ConsentChoice = Platform.Consent.ConsentChoice.Consented });
         engine.Tick(0f);
         services.StartDrawing(engine);
+        // The game warms its shaders up a step a frame from its second frame on, long before any play; a case
+        // starts with a renderer of its own, so it does that before its frames are measured.
+        services.Renderer.WarmUp();
         services.Renderer.MeasurePasses = passes;
         var stats = new FrameStats();
         stats.Watch(engine);

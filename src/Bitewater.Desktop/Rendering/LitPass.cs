@@ -10,7 +10,8 @@ namespace Bitewater.Desktop.Rendering;
 /// instance's part matrices into one float texture, and each run of instances of one mesh is one draw call.
 /// <para>The shader comes in four variants: camera above or under the water, and with or without the water's tint
 /// and caustics (only things that reach below the water level need them). <see cref="Begin"/> binds the one a
-/// run of instances needs.</para>
+/// run of instances needs. Each is compiled when first needed, or ahead of that by <see cref="WarmUp"/>, which
+/// draws nothing but makes the GL compile the variant for a pass's state.</para>
 /// </summary>
 public sealed unsafe class LitPass : IDisposable
 {
@@ -38,9 +39,22 @@ public sealed unsafe class LitPass : IDisposable
         public void Dispose() => Shader.Dispose();
     }
 
-    // Indexed by (under water ? 2 : 0) + (below the water level ? 1 : 0).
-    private readonly Variant[] _variants;
+    // Indexed by (under water ? 2 : 0) + (below the water level ? 1 : 0); compiled on first use.
+    private static readonly (string Name, string[] Defines)[] s_variants =
+    {
+        ("lighting", Array.Empty<string>()),
+        ("lighting below the water", new[] { ShaderSources.BelowWater }),
+        ("lighting under water", new[] { ShaderSources.Underwater }),
+        ("lighting under water, below its level", new[] { ShaderSources.Underwater, ShaderSources.BelowWater }),
+    };
+    private readonly Variant?[] _variants = new Variant?[s_variants.Length];
     private Variant? _bound;
+    private GpuMesh? _warmMesh;
+
+    /// <summary>How many variants there are to <see cref="WarmUp"/>.</summary>
+    public static int VariantCount => s_variants.Length;
+
+    private Variant VariantAt(int index) => _variants[index] ??= new Variant(s_variants[index].Name, s_variants[index].Defines);
 
     private InstanceData[] _instances = new InstanceData[512];
     private int _instanceCount;
@@ -54,16 +68,14 @@ public sealed unsafe class LitPass : IDisposable
 
     public LitPass()
     {
-        _variants = new[]
-        {
-            new Variant("lighting"),
-            new Variant("lighting below the water", ShaderSources.BelowWater),
-            new Variant("lighting under water", ShaderSources.Underwater),
-            new Variant("lighting under water, below its level", ShaderSources.Underwater, ShaderSources.BelowWater),
-        };
+        // The instance buffer and the pose texture exist from the start, so every draw (and every warm-up) sees the
+        // same kinds of input and the GL compiles each variant once.
+        _instanceCapacity = _instances.Length;
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * InstanceData.Stride, true);
+        EnsurePoseTexture(64);
     }
 
-    public bool IsValid => _variants[0].Shader.IsValid;
+    public bool IsValid => VariantAt(0).Shader.IsValid;
     public int DrawCalls { get; private set; }
 
     /// <summary>Triangles sent this frame (instances × their mesh's triangles).</summary>
@@ -126,14 +138,7 @@ public sealed unsafe class LitPass : IDisposable
         {
             fixed (InstanceData* p = _instances) Rlgl.UpdateVertexBuffer(_instanceBuffer, p, _instanceCount * InstanceData.Stride, 0);
         }
-        if (_poseRows > _poseTextureRows)
-        {
-            if (_poseTexture != 0) Rlgl.UnloadTexture(_poseTexture);
-            _poseTextureRows = Math.Max(64, Math.Max(_poseRows, _poseTextureRows * 2));
-            _poseTexture = Rlgl.LoadTexture(null, PoseWidth, _poseTextureRows, PixelFormat.UncompressedR32G32B32A32, 1);
-            Rlgl.TextureParameters(_poseTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-            Rlgl.TextureParameters(_poseTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        }
+        if (_poseRows > _poseTextureRows) EnsurePoseTexture(Math.Max(_poseRows, _poseTextureRows * 2));
         if (_poseRows > 0)
         {
             fixed (Vector4* p = _poseTexels) Rlgl.UpdateTexture(_poseTexture, 0, 0, PoseWidth, _poseRows, PixelFormat.UncompressedR32G32B32A32, p);
@@ -144,9 +149,10 @@ public sealed unsafe class LitPass : IDisposable
     /// Binds the variant for things <paramref name="belowWater"/> (reaching below the water level) or not, seen from
     /// above or under the water as <paramref name="frame"/> says; nothing happens when it is bound already.
     /// </summary>
-    public void Begin(FrameView frame, bool belowWater)
+    public void Begin(FrameView frame, bool belowWater) => Bind(frame, VariantAt((frame.Underwater ? 2 : 0) + (belowWater ? 1 : 0)));
+
+    private void Bind(FrameView frame, Variant v)
     {
-        var v = _variants[(frame.Underwater ? 2 : 0) + (belowWater ? 1 : 0)];
         if (ReferenceEquals(v, _bound)) return;
         _bound = v;
         v.Shader.Bind();
@@ -197,9 +203,52 @@ public sealed unsafe class LitPass : IDisposable
         ShaderProgram.Unbind();
     }
 
+    /// <summary>
+    /// Has the GL compile variant <paramref name="variant"/> for the solid pass or, when <paramref name="blended"/>,
+    /// the transparent one, by drawing one instance squeezed to a point (nothing reaches the screen). Call before
+    /// the frame's own instances are uploaded; leaves blending on and depth writes on, as the frame expects.
+    /// </summary>
+    public void WarmUp(FrameView frame, int variant, bool blended)
+    {
+        var v = VariantAt(variant);
+        if (!v.Shader.IsValid) return;
+        if (_warmMesh is null)
+        {
+            var data = new MeshData();
+            uint white = MeshVertex.Pack(Bitewater.Platform.Color.White);
+            data.AddTriangle(new MeshVertex { Position = Vector3.Zero, Color = white }, new MeshVertex { Position = Vector3.UnitX, Color = white }, new MeshVertex { Position = Vector3.UnitY, Color = white });
+            _warmMesh = new GpuMesh(data);
+        }
+        var point = default(InstanceData);
+        Rlgl.UpdateVertexBuffer(_instanceBuffer, &point, InstanceData.Stride, 0);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (blended) { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); }
+        else { Rlgl.DisableColorBlend(); Rlgl.EnableDepthMask(); }
+        Bind(frame, v);
+        ShaderProgram.SetMatrix(v.ViewProj, RenderMath.ToOnePoint);
+        Draw(_warmMesh, 0, 1);
+        End();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        DrawCalls = 0;
+        TrianglesDrawn = 0;
+    }
+
+    private void EnsurePoseTexture(int rows)
+    {
+        if (_poseTexture != 0) Rlgl.UnloadTexture(_poseTexture);
+        _poseTextureRows = Math.Max(64, rows);
+        _poseTexture = Rlgl.LoadTexture(null, PoseWidth, _poseTextureRows, PixelFormat.UncompressedR32G32B32A32, 1);
+        Rlgl.TextureParameters(_poseTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(_poseTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+    }
+
     public void Dispose()
     {
-        foreach (var v in _variants) v.Dispose();
+        _warmMesh?.Dispose();
+        foreach (var v in _variants) v?.Dispose();
         if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
         if (_poseTexture != 0) Rlgl.UnloadTexture(_poseTexture);
         _instanceBuffer = 0;

@@ -148,7 +148,7 @@ public sealed class Renderer : EngineModule, IDisposable
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"passes, {what}: {string.Join(", ", parts)}; total {PassMilliseconds.Sum() / n:0.0}");
     }
 
-    /// <summary>Starts the GPU side; the window must be open.</summary>
+    /// <summary>Starts the GPU side; the window must be open. Shaders are compiled when first needed or warmed up.</summary>
     public void Initialize()
     {
         if (_cache is not null) return;
@@ -159,6 +159,111 @@ public sealed class Renderer : EngineModule, IDisposable
         _particles = new ParticlePass();
         _caustics = new CausticTexture();
         _frame.CausticTexture = _caustics.Id;
+        _warmUps = WarmUpSteps();
+    }
+
+    // ---- meshes built ahead: on the thread pool as a scene comes and as renderers are enabled ----
+
+    private RenderWorld? _watched;
+
+    /// <summary>
+    /// Starts building the meshes of everything the engine's active scene holds (shown or not yet), and from now on
+    /// of every scene as it becomes active and every renderer as it is enabled, in the background, so that the frame
+    /// that first draws them only uploads them. Call once the renderer is one of the engine's modules.
+    /// </summary>
+    public void BuildMeshesAhead()
+    {
+        if (_cache is null) return;
+        var world = Engine.GetModule<RenderWorld>();
+        if (!ReferenceEquals(world, _watched))
+        {
+            if (_watched is not null) _watched.RendererAdded -= OnRendererAdded;
+            _watched = world;
+            world.RendererAdded += OnRendererAdded;
+        }
+        foreach (var r in world.Renderers) OnRendererAdded(r);
+        PrepareScene(Engine.ActiveScene);
+    }
+
+    private void OnRendererAdded(MeshRenderer r)
+    {
+        if (r.Model is { } model) _cache?.Prepare(model);
+    }
+
+    private void PrepareScene(Scene? scene)
+    {
+        if (_cache is null || scene is null) return;
+        foreach (var root in scene.GetRootObjects())
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Model is { } model) _cache.Prepare(model);
+    }
+
+    protected override void SceneUnloaded(Scene scene) => _cache?.ForgetUnused();
+
+    protected override void SceneActivated(Scene scene)
+    {
+        if (_watched is not null) PrepareScene(scene);
+    }
+
+    // ---- warming up: every shader variant compiled (and the software GL's code for each pass made) ahead of use ----
+
+    private Action[] _warmUps = Array.Empty<Action>();
+    private int _warmed;
+
+    /// <summary>Milliseconds of warm-up a frame may take on top of its own work (one step always runs).</summary>
+    public const double WarmUpMillisecondsPerFrame = 6.0;
+
+    /// <summary>Whether every shader variant and pass has been warmed up.</summary>
+    public bool WarmedUp => _warmed >= _warmUps.Length;
+
+    private Action[] WarmUpSteps()
+    {
+        var steps = new List<Action>();
+        for (int v = 0; v < LitPass.VariantCount; v++)
+        {
+            int variant = v;
+            steps.Add(() => _lit!.WarmUp(_frame, variant, blended: false));
+            steps.Add(() => _lit!.WarmUp(_frame, variant, blended: true));
+        }
+        for (int v = 0; v < WaterPass.VariantCount; v++)
+        {
+            int variant = v;
+            steps.Add(() => _water!.WarmUp(_frame, variant));
+        }
+        steps.Add(() => _sky!.WarmUp(_frame, underwater: false));
+        steps.Add(() => _sky!.WarmUp(_frame, underwater: true));
+        steps.Add(() => _particles!.WarmUp(additive: false));
+        steps.Add(() => _particles!.WarmUp(additive: true));
+        steps.Add(() =>
+        {
+            foreach (var layer in _layers) layer.WarmUp();
+        });
+        return steps.ToArray();
+    }
+
+    /// <summary>
+    /// Compiles every shader variant and has the GL make its code for every pass now, drawing nothing, instead of in
+    /// the frame that first needs it (where it costs that frame tens of milliseconds). Without this the renderer does
+    /// it a step a frame from the second frame on (<see cref="WarmUpMillisecondsPerFrame"/>).
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_cache is null || !Raylib.IsWindowReady()) return;
+        while (!WarmedUp) WarmUpStep();
+    }
+
+    private void WarmUpStep()
+    {
+        try { _warmUps[_warmed](); }
+        catch (Exception ex) { Log.Exception(ex, "warming up a shader failed"); }
+        _warmed++;
+    }
+
+    private void WarmUpSome()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do WarmUpStep();
+        while (!WarmedUp && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < WarmUpMillisecondsPerFrame);
     }
 
     /// <summary>Adds a layer drawn over the world, in ascending <see cref="IScreenLayer.Order"/> (UI 0, SDK overlays 1000).</summary>
@@ -187,14 +292,28 @@ public sealed class Renderer : EngineModule, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         world.ScreenSize = new Vector2(width, height);
 
+        // The first frame shows as soon as it can; the warming up starts with the second.
+        if (!WarmedUp && FramesDrawn > 0) WarmUpSome();
         Mark(-1);
         PassDone(-1);
         Raylib.BeginDrawing();
         var camera = world.MainCamera;
-        if (camera is not null) DrawWorld(world, camera, width, height);
+        var screen = new ScreenInfo(width, height);
+        // The topmost layer that hides everything under it (a full-screen backdrop): the world and the layers under
+        // it are left undrawn.
+        int firstLayer = 0;
+        bool worldHidden = false;
+        for (int i = _layers.Count - 1; i >= 0 && !worldHidden; i--)
+        {
+            if (!HidesWhatIsUnder(_layers[i], screen)) continue;
+            firstLayer = i;
+            worldHidden = true;
+        }
+        if (camera is not null && !worldHidden) DrawWorld(world, camera, width, height);
         else
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(18, 40, 66, 255));
+            // An opaque layer over everything paints every pixel; otherwise the window's own background.
+            if (!worldHidden) Raylib.ClearBackground(new Raylib_cs.Color(18, 40, 66, 255));
             VisibleObjects = 0;
             DrawCalls = 0;
         }
@@ -204,8 +323,7 @@ public sealed class Renderer : EngineModule, IDisposable
         Rlgl.EnableColorBlend();
         Mark(camera is null ? 0 : 2);
         PassDone(PassNear);
-        var screen = new ScreenInfo(width, height);
-        for (int i = 0; i < _layers.Count; i++)
+        for (int i = firstLayer; i < _layers.Count; i++)
         {
             try { _layers[i].Draw(screen); }
             catch (Exception ex) { Log.Exception(ex, $"screen layer {_layers[i].GetType().Name} failed"); }
@@ -221,6 +339,16 @@ public sealed class Renderer : EngineModule, IDisposable
 
         FramesDrawn++;
         FirstFrameSeconds ??= FrameStats.SecondsSinceProcessStart();
+    }
+
+    private static bool HidesWhatIsUnder(IScreenLayer layer, ScreenInfo screen)
+    {
+        try { return layer.HidesWhatIsUnder(screen); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"screen layer {layer.GetType().Name} failed");
+            return false;
+        }
     }
 
     private void DrawWorld(RenderWorld world, Camera camera, int width, int height)
@@ -526,6 +654,8 @@ public sealed class Renderer : EngineModule, IDisposable
 
     public void Dispose()
     {
+        if (_watched is not null) _watched.RendererAdded -= OnRendererAdded;
+        _watched = null;
         _lit?.Dispose();
         _sky?.Dispose();
         _water?.Dispose();

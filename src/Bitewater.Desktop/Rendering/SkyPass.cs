@@ -35,13 +35,21 @@ public sealed unsafe class SkyPass : IDisposable
         public void Dispose() => Shader.Dispose();
     }
 
-    private readonly Variant _above, _below;
-    private uint _vao, _vbo;
+    private Variant? _above, _below;
+    private Variant Above => _above ??= new Variant("sky");
+    private Variant Below => _below ??= new Variant("sky under water", ShaderSources.Underwater);
+    private uint _vao, _vbo, _pointVao, _pointVbo;
 
     public SkyPass()
     {
-        _above = new Variant("sky");
-        _below = new Variant("sky under water", ShaderSources.Underwater);
+        // A triangle with its three corners at one point, for warming up: the GL compiles the pass, no pixel is drawn.
+        float* point = stackalloc float[9];
+        _pointVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_pointVao);
+        _pointVbo = Rlgl.LoadVertexBuffer(point, 9 * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.DisableVertexArray();
         float* tri = stackalloc float[] { -1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f };
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -52,11 +60,22 @@ public sealed unsafe class SkyPass : IDisposable
     }
 
     /// <summary>Whether both variants compiled (where not, the renderer clears to the fog's colour instead).</summary>
-    public bool IsValid => _above.Shader.IsValid && _below.Shader.IsValid;
+    public bool IsValid => Above.Shader.IsValid && Below.Shader.IsValid;
 
-    public void Draw(FrameView f)
+    /// <summary>Has the GL compile the sky seen from above (<paramref name="underwater"/> false) or below, drawing nothing.</summary>
+    public void WarmUp(FrameView f, bool underwater)
     {
-        var v = f.Underwater ? _below : _above;
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        Draw(f, underwater ? Below : Above, _pointVao);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Draw(FrameView f) => Draw(f, f.Underwater ? Below : Above, _vao);
+
+    private void Draw(FrameView f, Variant v, uint vao)
+    {
         if (!v.Shader.IsValid) return;
         v.Shader.Bind();
         ShaderProgram.Set(v.Forward, f.Forward);
@@ -72,7 +91,7 @@ public sealed unsafe class SkyPass : IDisposable
         ShaderProgram.SetRgb(v.FogDown, f.FogDown);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableVertexArray(_vao);
+        Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
         Rlgl.EnableBackfaceCulling();
@@ -82,10 +101,12 @@ public sealed unsafe class SkyPass : IDisposable
 
     public void Dispose()
     {
-        _above.Dispose();
-        _below.Dispose();
+        _above?.Dispose();
+        _below?.Dispose();
         if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-        _vao = _vbo = 0;
+        if (_pointVao != 0) Rlgl.UnloadVertexArray(_pointVao);
+        if (_pointVbo != 0) Rlgl.UnloadVertexBuffer(_pointVbo);
+        _vao = _vbo = _pointVao = _pointVbo = 0;
     }
 }

@@ -51,7 +51,13 @@ public sealed unsafe class WaterPass : IDisposable
         public void Dispose() => Shader.Dispose();
     }
 
-    private readonly Variant _deep, _shallows, _fromBelow;
+    private Variant? _deep, _shallows, _fromBelow;
+    private Variant Deep => _deep ??= new Variant("deep sea", ShaderSources.DeepSea);
+    private Variant Shallows => _shallows ??= new Variant("sea");
+    private Variant FromBelow => _fromBelow ??= new Variant("sea from below", ShaderSources.Underwater);
+
+    /// <summary>Bound in place of a terrain's heights where there is none, so the shaders always read the same kind of texture.</summary>
+    private uint _noGround;
     private uint _vao, _vbo, _ebo;
     private readonly (int First, int Count) _skirt;
     private readonly (int First, int Count, Vector3 Center, float Radius)[] _chunks;
@@ -72,9 +78,9 @@ public sealed unsafe class WaterPass : IDisposable
 
     public WaterPass()
     {
-        _deep = new Variant("deep sea", ShaderSources.DeepSea);
-        _shallows = new Variant("sea");
-        _fromBelow = new Variant("sea from below", ShaderSources.Underwater);
+        float zero = 0f;
+        _noGround = Rlgl.LoadTexture(&zero, 1, 1, PixelFormat.UncompressedR32, 1);
+        SetLinearClamp(_noGround);
 
         var grid = new WaterGrid();
         _chunks = grid.Chunks.ToArray();
@@ -119,13 +125,39 @@ public sealed unsafe class WaterPass : IDisposable
         {
             _groundTexture = Rlgl.LoadTexture(p, field.Columns, field.Rows, PixelFormat.UncompressedR32, 1);
         }
-        Rlgl.TextureParameters(_groundTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(_groundTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(_groundTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.TextureParameters(_groundTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        SetLinearClamp(_groundTexture);
         float width = field.Width * scale.X, length = field.Length * scale.Z;
         _groundParams = new Vector4(_groundTexture != 0 ? 1f : 0f, 0f, min, range);
         _groundRectValue = new Vector4(origin.X - width * 0.5f, origin.Z - length * 0.5f, 1f / width, 1f / length);
+    }
+
+    private static void SetLinearClamp(uint texture)
+    {
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+    }
+
+    /// <summary>How many variants <see cref="WarmUp"/> knows: the deep part, the shallows, the surface from below.</summary>
+    public const int VariantCount = 3;
+
+    /// <summary>
+    /// Has the GL compile variant <paramref name="variant"/> (0 deep, 1 shallows, 2 from below) in its pass's state,
+    /// with the sea squeezed to a point so that nothing is drawn.
+    /// </summary>
+    public void WarmUp(FrameView f, int variant)
+    {
+        var v = variant switch { 0 => Deep, 1 => Shallows, _ => FromBelow };
+        if (!v.Shader.IsValid) return;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        if (variant == 0) Rlgl.DisableColorBlend();
+        if (variant == 1) GlExtra.DepthFunc(GlExtra.Less);
+        DrawWith(v, f, 0, warmUp: true);
+        GlExtra.DepthFunc(GlExtra.LessOrEqual);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>
@@ -135,9 +167,9 @@ public sealed unsafe class WaterPass : IDisposable
     public int DrawDeep(FrameView f)
     {
         var p = f.Profile;
-        if (!p.WaterEnabled || f.Underwater || !_deep.Shader.IsValid) return 0;
+        if (!p.WaterEnabled || f.Underwater || !Deep.Shader.IsValid) return 0;
         Rlgl.DisableColorBlend();
-        int calls = DrawWith(_deep, f, DeepPart);
+        int calls = DrawWith(Deep, f, DeepPart);
         Rlgl.EnableColorBlend();
         return calls;
     }
@@ -150,21 +182,22 @@ public sealed unsafe class WaterPass : IDisposable
     {
         var p = f.Profile;
         if (!p.WaterEnabled) return 0;
-        if (f.Underwater) return _fromBelow.Shader.IsValid ? DrawWith(_fromBelow, f, 0) : 0;
-        if (!_shallows.Shader.IsValid) return 0;
+        if (f.Underwater) return FromBelow.Shader.IsValid ? DrawWith(FromBelow, f, 0) : 0;
+        if (!Shallows.Shader.IsValid) return 0;
         // Strictly in front: where the deep part lies the depth is its own, and those pixels are left alone.
         GlExtra.DepthFunc(GlExtra.Less);
-        int calls = DrawWith(_shallows, f, ShallowPart);
+        int calls = DrawWith(Shallows, f, ShallowPart);
         GlExtra.DepthFunc(GlExtra.LessOrEqual);
         return calls;
     }
 
-    private int DrawWith(Variant v, FrameView f, byte part)
+    private int DrawWith(Variant v, FrameView f, byte part, bool warmUp = false)
     {
         var p = f.Profile;
         v.Shader.Bind();
         f.SetCommonUniforms(v.Common);
-        ShaderProgram.SetMatrix(v.ViewProj, f.ViewProjection);
+        // A warm-up puts every vertex at the same point: the GL compiles the pass and draws nothing.
+        ShaderProgram.SetMatrix(v.ViewProj, warmUp ? RenderMath.ToOnePoint : f.ViewProjection);
         float ox = MathF.Round(f.CameraPosition.X / WaterGrid.Snap) * WaterGrid.Snap;
         float oz = MathF.Round(f.CameraPosition.Z / WaterGrid.Snap) * WaterGrid.Snap;
         var origin = new Vector3(ox, p.WaterLevel, oz);
@@ -178,17 +211,14 @@ public sealed unsafe class WaterPass : IDisposable
         ShaderProgram.Set(v.Ground, _groundParams with { Y = p.FoamDepth });
         ShaderProgram.Set(v.GroundRect, _groundRectValue);
         ShaderProgram.Set(v.Opaque, new Vector2(opaque, opaque * 0.5f));
-        if (_groundTexture != 0)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(_groundTexture);
-            ShaderProgram.Set(v.GroundTex, 0);
-        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_groundTexture != 0 ? _groundTexture : _noGround);
+        ShaderProgram.Set(v.GroundTex, 0);
         if (part != 0) UpdateParts(ox, oz, p.WaterLevel, opaque);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(_vao);
         int calls = 0;
-        for (int i = 0; i < _chunks.Length; i++)
+        for (int i = 0; i < _chunks.Length && !warmUp; i++)
         {
             if (part != 0 && (_chunkParts[i] & part) == 0) continue;
             var (first, count, center, radius) = _chunks[i];
@@ -200,7 +230,7 @@ public sealed unsafe class WaterPass : IDisposable
         calls++;
         Rlgl.DisableVertexArray();
         Rlgl.EnableBackfaceCulling();
-        if (_groundTexture != 0) Rlgl.DisableTexture();
+        Rlgl.DisableTexture();
         FrameView.ReleaseCommon();
         ShaderProgram.Unbind();
         return calls;
@@ -262,10 +292,12 @@ public sealed unsafe class WaterPass : IDisposable
 
     public void Dispose()
     {
-        _deep.Dispose();
-        _shallows.Dispose();
-        _fromBelow.Dispose();
+        _deep?.Dispose();
+        _shallows?.Dispose();
+        _fromBelow?.Dispose();
         if (_groundTexture != 0) Rlgl.UnloadTexture(_groundTexture);
+        if (_noGround != 0) Rlgl.UnloadTexture(_noGround);
+        _noGround = 0;
         if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);

@@ -74,8 +74,11 @@ public sealed unsafe class UiBatch : IDisposable
         }
         """;
 
-    private readonly Rendering.ShaderProgram _shapeShader, _glyphShader, _pictureShader;
-    private readonly int _shapeScreenLoc, _glyphScreenLoc, _fontLoc, _pictureScreenLoc, _pictureTextureLoc;
+    private readonly Rendering.ShaderProgram _shapeShader, _glyphShader;
+    private Rendering.ShaderProgram? _pictureShader;
+    private readonly int _shapeScreenLoc, _glyphScreenLoc, _fontLoc;
+    private int _pictureScreenLoc, _pictureTextureLoc;
+    private uint _warmPicture;
     private Vertex[] _vertices = new Vertex[8192];
     private ushort[] _shapes = new ushort[16384];
     private ushort[] _glyphs = new ushort[4096];
@@ -112,9 +115,52 @@ public sealed unsafe class UiBatch : IDisposable
         _glyphShader = new Rendering.ShaderProgram("UI text", VertexShader, GlyphFragmentShader);
         _glyphScreenLoc = _glyphShader.Location("uScreen");
         _fontLoc = _glyphShader.Location("uFont");
-        _pictureShader = new Rendering.ShaderProgram("UI picture", VertexShader, PictureFragmentShader);
-        _pictureScreenLoc = _pictureShader.Location("uScreen");
-        _pictureTextureLoc = _pictureShader.Location("uPicture");
+    }
+
+    /// <summary>The pictures' shader, compiled when the first picture (or <see cref="WarmUp"/>) needs it.</summary>
+    private Rendering.ShaderProgram PictureShader
+    {
+        get
+        {
+            if (_pictureShader is not null) return _pictureShader;
+            _pictureShader = new Rendering.ShaderProgram("UI picture", VertexShader, PictureFragmentShader);
+            _pictureScreenLoc = _pictureShader.Location("uScreen");
+            _pictureTextureLoc = _pictureShader.Location("uPicture");
+            return _pictureShader;
+        }
+    }
+
+    /// <summary>
+    /// Has the GL compile the shapes', the glyphs' and the pictures' drawing (a picture as the UI's pictures are
+    /// made), with one triangle squeezed to a point each: nothing reaches the screen.
+    /// </summary>
+    public void WarmUp(int width, int height, uint fontTexture)
+    {
+        if (_warmPicture == 0)
+        {
+            uint white = uint.MaxValue;
+            _warmPicture = Rlgl.LoadTexture(&white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        Begin(width, height, fontTexture);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Point(Shape(Vector2.Zero, uint.MaxValue));
+        Point(Glyph(Vector2.Zero, uint.MaxValue, Vector2.Zero));
+        Flush();
+        BeginPicture();
+        Point(Glyph(Vector2.Zero, uint.MaxValue, Vector2.Zero));
+        EndPicture(_warmPicture);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+    }
+
+    private void Point(in Vertex v)
+    {
+        int first = Reserve(3);
+        for (int i = 0; i < 3; i++) Add(v);
+        Triangle(first, first + 1, first + 2);
     }
 
     public int DrawCalls { get; private set; }
@@ -227,7 +273,8 @@ public sealed unsafe class UiBatch : IDisposable
         // Every corner of a picture is textured, so its triangles are in the glyphs' list.
         if (Upload())
         {
-            DrawRange(_pictureShader, _pictureScreenLoc, _pictureTextureLoc, texture, _shapeCount, _glyphCount);
+            var shader = PictureShader;
+            DrawRange(shader, _pictureScreenLoc, _pictureTextureLoc, texture, _shapeCount, _glyphCount);
             Rlgl.DisableVertexArray();
         }
         _count = 0;
@@ -314,7 +361,9 @@ public sealed unsafe class UiBatch : IDisposable
     {
         _shapeShader.Dispose();
         _glyphShader.Dispose();
-        _pictureShader.Dispose();
+        _pictureShader?.Dispose();
+        if (_warmPicture != 0) Rlgl.UnloadTexture(_warmPicture);
+        _warmPicture = 0;
         if (_vao != 0) { Rlgl.UnloadVertexArray(_vao); Rlgl.UnloadVertexBuffer(_vbo); Rlgl.UnloadVertexBuffer(_ebo); }
         _vao = _vbo = _ebo = 0;
     }
