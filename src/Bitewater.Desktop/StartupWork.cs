@@ -2,6 +2,7 @@ using Bitewater.Desktop.Ui;
 using Bitewater.Desktop.Window;
 using Bitewater.Game.Content;
 using Bitewater.Game.Content.Art.Sounds;
+using System.Runtime;
 using Bitewater.Platform;
 
 namespace Bitewater.Desktop;
@@ -31,12 +32,24 @@ public static class StartupWork
             // A window run compiles the game's code once its first frame is up: compiling on other threads while
             // the window and the first scene are made slows the start-up's own (a headless one starts at once).
             s_codeAfterFirstFrame = window;
-            s_sounds ??= Task.Run(static () => _ = SoundBank.Shared);
+            s_sounds ??= Task.Run(MakeSounds);
             if (!window) return;
             s_icon ??= Task.Run(static () => AppIcon.Paint(AppIcon.WindowSize));
             s_font ??= Task.Run(static () => UiFont.Rasterise(FontLocator.FindBoldSans()));
         }
         StartCodeWarmup();
+    }
+
+    /// <summary>
+    /// Synthesises the game's sounds, then compacts the large-object heap once: the synthesis leaves about 17 MB of
+    /// freed buffers there (the finished clips are about 10 MB), which would otherwise stay committed for the whole
+    /// run. The collection runs while the main thread is in the window library's own code, so it costs it nothing.
+    /// </summary>
+    private static void MakeSounds()
+    {
+        _ = SoundBank.Shared;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>

@@ -31,7 +31,13 @@ public sealed class GpuModel : IDisposable
     {
         var levels = new BuiltModel?[Detail.Length];
         int count = HasDetailLevels(model) ? Detail.Length : 1;
-        for (int lod = 0; lod < count; lod++) levels[lod] = MeshBuilder.Build(model, Detail[lod]);
+        for (int lod = 0; lod < count; lod++)
+        {
+            var built = MeshBuilder.Build(model, Detail[lod]);
+            built.Opaque.Seal();
+            built.Transparent.Seal();
+            levels[lod] = built;
+        }
         return levels;
     }
 

@@ -27,6 +27,7 @@ public sealed class Renderer : EngineModule, IDisposable
     private CausticTexture? _caustics;
     private readonly FrameView _frame = new();
 
+
     private struct Entry
     {
         public GpuMesh Mesh;
@@ -167,9 +168,10 @@ public sealed class Renderer : EngineModule, IDisposable
     private RenderWorld? _watched;
 
     /// <summary>
-    /// Starts building the meshes of everything the engine's active scene holds (shown or not yet), and from now on
-    /// of every scene as it becomes active and every renderer as it is enabled, in the background, so that the frame
-    /// that first draws them only uploads them. Call once the renderer is one of the engine's modules.
+    /// Starts building the meshes of what the engine's active scene shows, and from now on of every scene as it
+    /// becomes active and every renderer as it is enabled, in the background, so that the frame that first draws
+    /// them only uploads them. Call once the renderer is one of the engine's modules. (What a scene holds switched
+    /// off, such as the other levels' content, is left until it is switched on.)
     /// </summary>
     public void BuildMeshesAhead()
     {
@@ -194,7 +196,7 @@ public sealed class Renderer : EngineModule, IDisposable
     {
         if (_cache is null || scene is null) return;
         foreach (var root in scene.GetRootObjects())
-            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
                 if (r.Model is { } model) _cache.Prepare(model);
     }
 
