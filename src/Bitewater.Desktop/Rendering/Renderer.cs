@@ -218,6 +218,9 @@ public sealed class Renderer : EngineModule, IDisposable
     /// <summary>Whether every shader variant and pass has been warmed up.</summary>
     public bool WarmedUp => _warmed >= _warmUps.Length;
 
+    /// <summary>Whether the warming up runs a step a frame from the second frame on (else only <see cref="WarmUp"/> does it).</summary>
+    public bool WarmsUpAsItGoes { get; set; } = true;
+
     private Action[] WarmUpSteps()
     {
         var steps = new List<Action>();
@@ -295,7 +298,7 @@ public sealed class Renderer : EngineModule, IDisposable
         world.ScreenSize = new Vector2(width, height);
 
         // The first frame shows as soon as it can; the warming up starts with the second.
-        if (!WarmedUp && FramesDrawn > 0) WarmUpSome();
+        if (!WarmedUp && WarmsUpAsItGoes && FramesDrawn > 0) WarmUpSome();
         Mark(-1);
         PassDone(-1);
         Raylib.BeginDrawing();

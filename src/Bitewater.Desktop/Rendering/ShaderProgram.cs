@@ -18,6 +18,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     {
         Name = name;
         _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        Interlocked.Increment(ref s_compiled);
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid) Bitewater.Platform.Log.Error($"The {name} shader did not compile; that pass is skipped.");
     }
@@ -30,6 +31,11 @@ public sealed unsafe class ShaderProgram : IDisposable
         var head = string.Concat(defines.Select(d => $"#define {d} 1\n"));
         return line < 0 ? source + "\n" + head : source.Insert(line + 1, head);
     }
+
+    private static int s_compiled;
+
+    /// <summary>Shaders compiled in this process so far (what a warm-up must leave nothing to).</summary>
+    public static int Compiled => Volatile.Read(ref s_compiled);
 
     public string Name { get; }
     public bool IsValid { get; }

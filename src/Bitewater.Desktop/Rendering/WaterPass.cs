@@ -259,11 +259,21 @@ public sealed unsafe class WaterPass : IDisposable
         }
     }
 
-    /// <summary>The least and greatest water depth the vertex shader can find over the host-frame rectangle.</summary>
     private (float Shallowest, float Deepest) DepthRange(float x0, float x1, float z0, float z1, float level)
+        => _groundParams.X <= 0.5f || _groundField is null
+            ? (OpenSeaDepth, OpenSeaDepth)
+            : DepthRange(_groundHeights, _groundField.Columns, _groundField.Rows, _groundRectValue, x0, x1, z0, z1, level);
+
+    /// <summary>
+    /// The least and greatest water depth the vertex shader can find over the host-frame rectangle
+    /// [<paramref name="x0"/>, <paramref name="x1"/>] × [<paramref name="z0"/>, <paramref name="z1"/>]: from the ground's
+    /// world <paramref name="heights"/> (<paramref name="columns"/> × <paramref name="rows"/>, rows along z) laid over
+    /// <paramref name="rect"/> (x min, z min, 1/width, 1/length), <see cref="OpenSeaDepth"/> where the rectangle
+    /// leaves the ground.
+    /// </summary>
+    internal static (float Shallowest, float Deepest) DepthRange(ReadOnlySpan<float> heights, int columns, int rows, Vector4 rect,
+        float x0, float x1, float z0, float z1, float level)
     {
-        if (_groundParams.X <= 0.5f || _groundField is null) return (OpenSeaDepth, OpenSeaDepth);
-        var rect = _groundRectValue;
         float u0 = (x0 - rect.X) * rect.Z, u1 = (x1 - rect.X) * rect.Z;
         float v0 = (z0 - rect.Y) * rect.W, v1 = (z1 - rect.Y) * rect.W;
         bool outside = u0 < 0f || u1 > 1f || v0 < 0f || v1 > 1f;
@@ -271,10 +281,9 @@ public sealed unsafe class WaterPass : IDisposable
         float shallowest = float.MaxValue, deepest = float.MinValue;
         if (outside) shallowest = deepest = OpenSeaDepth;
         if (!inside) return (shallowest, deepest);
-        int cols = _groundField.Columns, rows = _groundField.Rows;
         // Texel centres lie at (i + 0.5) / n; a bilinear read between them stays within its four texels.
-        int c0 = Math.Clamp((int)MathF.Floor(Math.Clamp(u0, 0f, 1f) * cols - 0.5f), 0, cols - 1);
-        int c1 = Math.Clamp((int)MathF.Ceiling(Math.Clamp(u1, 0f, 1f) * cols - 0.5f), 0, cols - 1);
+        int c0 = Math.Clamp((int)MathF.Floor(Math.Clamp(u0, 0f, 1f) * columns - 0.5f), 0, columns - 1);
+        int c1 = Math.Clamp((int)MathF.Ceiling(Math.Clamp(u1, 0f, 1f) * columns - 0.5f), 0, columns - 1);
         int r0 = Math.Clamp((int)MathF.Floor(Math.Clamp(v0, 0f, 1f) * rows - 0.5f), 0, rows - 1);
         int r1 = Math.Clamp((int)MathF.Ceiling(Math.Clamp(v1, 0f, 1f) * rows - 0.5f), 0, rows - 1);
         float low = float.MaxValue, high = float.MinValue;
@@ -282,7 +291,7 @@ public sealed unsafe class WaterPass : IDisposable
         {
             for (int col = c0; col <= c1; col++)
             {
-                float h = _groundHeights[r * cols + col];
+                float h = heights[r * columns + col];
                 low = MathF.Min(low, h);
                 high = MathF.Max(high, h);
             }
