@@ -12,7 +12,9 @@ namespace Bitewater.Bench;
 /// <c>window [--size WxH] [--seconds S]</c>: in one window of one size, runs an empty frame (clear and present
 /// only), the showcase and the busiest level with the bot for S seconds each, paced to 60 frames per second as
 /// the game is, and prints each one's frame work (mean, p95, p99, longest outside scene loads) and its ratio to
-/// the empty frame's, then the renderer's phase times. Run it under a virtual screen at least that large:
+/// the empty frame's, then the renderer's phase times. <c>--passes</c> measures every pass of the renderer on its
+/// own instead (the GL queue finished after each, processor time of the rasterizer's workers and this thread), which
+/// slows the frames and tells where the drawing goes. Run it under a virtual screen at least that large:
 /// <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Bitewater.Bench -- window</c>.
 /// </summary>
 public static class WindowSideBySide
@@ -23,15 +25,18 @@ public static class WindowSideBySide
     {
         int width = 1920, height = 1080;
         double seconds = 10;
+        bool passes = false, showcase = true;
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
                 case "--size" when value is not null && TryParseSize(value, out width, out height): i++; break;
+                case "--passes": passes = true; break;
+                case "--no-showcase": showcase = false; break;
                 case "--seconds" when value is not null && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0: i++; break;
                 default:
-                    Console.Error.WriteLine($"window bench: unknown or bad option '{args[i]}' (usage: window [--size WxH] [--seconds S])");
+                    Console.Error.WriteLine($"window bench: unknown or bad option '{args[i]}' (usage: window [--size WxH] [--seconds S] [--passes] [--no-showcase])");
                     return 2;
             }
         }
@@ -57,9 +62,9 @@ public static class WindowSideBySide
             var rows = new List<(string Name, FrameStats.Summary S, string Phases)>
             {
                 ("empty frame", empty, ""),
-                Scene("showcase", new LaunchOptions { Scene = "Showcase" }, seconds, folder),
-                Scene($"level {BusiestLevelBench.Level}, bot", new LaunchOptions { Game = new GameStartOptions { Level = BusiestLevelBench.Level, Autoplay = true } }, seconds, folder),
             };
+            if (showcase) rows.Add(Scene("showcase", new LaunchOptions { Scene = "Showcase" }, seconds, folder, passes));
+            rows.Add(Scene($"level {BusiestLevelBench.Level}, bot", new LaunchOptions { Game = new GameStartOptions { Level = BusiestLevelBench.Level, Autoplay = true } }, seconds, folder, passes));
             Console.WriteLine($"{"case",-16} {"frames",7} {"mean",7} {"p95",7} {"p99",7} {"longest*",9} {"max",8} {"mean/empty",11} {"p95/empty",10}");
             foreach (var (name, s, _) in rows)
             {
@@ -106,7 +111,7 @@ public static class WindowSideBySide
     }
 
     /// <summary>One game run in the open window, as the program's window loop runs it (real frame times, paced).</summary>
-    private static (string, FrameStats.Summary, string) Scene(string name, LaunchOptions options, double seconds, string folder)
+    private static (string, FrameStats.Summary, string) Scene(string name, LaunchOptions options, double seconds, string folder, bool passes)
     {
         options = options with { PrefsPath = Path.Combine(folder, name.Replace(' ', '_').Replace(',', '_') + ".db") };
         using var engine = new Engine(12345);
@@ -116,6 +121,10 @@ public static class WindowSideBySide
         Platform.Sdk.SdkStateStore.Current = new Platform.Sdk.MemorySdkStateStore(new() { ConsentStatus = Platform.Consent.ConsentStatus.Obtained, ConsentChoice = Platform.Consent.ConsentChoice.Consented });
         engine.Tick(0f);
         services.StartDrawing(engine);
+        // The game warms its shaders up a step a frame from its second frame on, long before any play; a case
+        // starts with a renderer of its own, so it does that before its frames are measured.
+        services.Renderer.WarmUp();
+        services.Renderer.MeasurePasses = passes;
         var stats = new FrameStats();
         stats.Watch(engine);
         var pacer = new FramePacer(Budget);
@@ -133,6 +142,7 @@ public static class WindowSideBySide
             WaitUntil(clock, pacer.NextTurn(start, clock.Elapsed.TotalSeconds));
         }
         string phases = services.Renderer.PhaseReport();
+        if (passes) phases += Environment.NewLine + "  " + services.Renderer.PassReport();
         session.Dispose();
         services.Dispose();
         DeviceServices.Reset();

@@ -11,8 +11,9 @@ public static class GameSetup
     public static bool Prepare(Engine engine, LaunchOptions options, out string? error)
     {
         error = null;
-        // The first level load would otherwise compile most of the game's code on the main thread, in one frame.
-        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameSetup).Assembly);
+        // The first level load would otherwise compile most of the game's code on the main thread, in one frame
+        // (a window run of the program holds it back until its first frame is shown: StartupWork).
+        StartupWork.StartCodeWarmup();
         GameContent.Register(engine);
         // Tools scenes after the game's own, so the game's build indices stay as they are.
         engine.RegisterScene(ShowcaseScene.Name, ShowcaseScene.Build);

@@ -17,6 +17,7 @@ public static class Program
             return 2;
         }
         var options = parsed.Options!;
+        StartupWork.Begin(window: !options.Headless);
         using var log = ProgramLog.Start(options, Console.Out);
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }

@@ -103,7 +103,11 @@ public static class WindowHost
         }
 
         /// <summary>Starts drawing (after the first scene has opened, so the first frame shows it).</summary>
-        public void StartDrawing(Engine engine) => engine.AddModule(Renderer);
+        public void StartDrawing(Engine engine)
+        {
+            engine.AddModule(Renderer);
+            Renderer.BuildMeshesAhead();
+        }
 
         public void Dispose()
         {
@@ -124,13 +128,18 @@ public static class WindowHost
             Console.Error.WriteLine(CannotOpenMessage(problem));
             return 1;
         }
-        // The preferences before the window: a second game on the same file ends here, without a window.
-        if (!RunSession.OpenPreferences(o, out var prefs, out var error))
+        // The preferences are opened (and claimed) while the hidden window and its GL context are made: a second
+        // game on the same file ends before its window is ever shown.
+        var opening = Task.Run(() => (Ok: RunSession.OpenPreferences(o, out var store, out var refusal), Store: store, Refusal: refusal));
+        bool refused = false;
+        var keeper = WindowKeeper.Open(Path.Combine(ProgramLog.DataFolderOf(o), DesktopSettings.FileName), o.WindowSize, o.Fullscreen,
+            beforeShowing: () => !(refused = !opening.GetAwaiter().GetResult().Ok));
+        var (_, prefs, error) = opening.GetAwaiter().GetResult();
+        if (refused)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
-        var keeper = WindowKeeper.Open(Path.Combine(ProgramLog.DataFolderOf(o), DesktopSettings.FileName), o.WindowSize, o.Fullscreen);
         if (keeper is null)
         {
             RunSession.CloseStore(prefs);
@@ -210,6 +219,8 @@ public static class WindowHost
             frames++;
             ran += dt;
             stats.AddFrame(clock.Elapsed.TotalSeconds - start);
+            // The code warm-up waits for the first frame: compiling on other threads slows the start-up's own.
+            if (frames == 1) StartupWork.StartCodeWarmup(firstFrameShown: true);
             if (last) break;
             if (Raylib.WindowShouldClose() || DeviceServices.IsQuitRequested)
             {

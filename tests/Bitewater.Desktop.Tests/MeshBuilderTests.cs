@@ -163,4 +163,20 @@ public class MeshBuilderTests
         Assert.Equal(12, mesh.TriangleCount);
         Assert.True(mesh.VertexCount <= 24, $"{mesh.VertexCount} vertices for a box");
     }
+
+    [Fact]
+    public void ASealedMeshKeepsItsTrianglesAndTakesMore()
+    {
+        var data = new MeshData();
+        MeshVertex V(float x, float y) => new() { Position = new Vector3(x, y, 0f), Color = 7u };
+        data.AddTriangle(V(0, 0), V(1, 0), V(0, 1));
+        data.AddTriangle(V(1, 0), V(1, 1), V(0, 1));
+        Assert.Equal(4, data.VertexCount);
+        data.Seal();
+        data.AddTriangle(V(2, 0), V(3, 0), V(2, 1));
+        Assert.Equal(3, data.TriangleCount);
+        Assert.Equal(new Vector3(1, 1, 0), data.Triangle(1).B.Position);
+        var last = data.Triangle(2);
+        Assert.Equal((new Vector3(2, 0, 0), new Vector3(3, 0, 0), new Vector3(2, 1, 0)), (last.A.Position, last.B.Position, last.C.Position));
+    }
 }

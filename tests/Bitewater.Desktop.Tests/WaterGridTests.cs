@@ -61,4 +61,20 @@ public class WaterGridTests
         Assert.Equal(g.Indices.Length, g.Skirt.First + g.Skirt.Count);
         Assert.All(g.Chunks, c => Assert.Equal(0, c.Count % 3));
     }
+
+    // A 30 m square of ground, 3 by 3 heights: a flat floor 10 m down with a rise to 2 m above the water in the far corner.
+    private static readonly float[] s_ground = { -10f, -10f, -10f, -10f, -10f, -10f, -10f, -10f, 2f };
+    private static readonly Vector4 s_groundRect = new(0f, 0f, 1f / 30f, 1f / 30f);
+
+    [Theory]
+    [InlineData(0f, 8f, 0f, 8f, 10f, 10f)]        // over the flat floor, away from the rise
+    [InlineData(22f, 30f, 22f, 30f, -2f, 10f)]    // over the rise: land (negative depth) and the floor beside it
+    [InlineData(25f, 40f, 0f, 8f, 10f, 30f)]      // leaving the ground: the open sea's depth beyond it
+    [InlineData(50f, 60f, 50f, 60f, 30f, 30f)]    // off the ground altogether
+    public void TheSeaKnowsHowShallowAndHowDeepEachStretchOfItCanBe(float x0, float x1, float z0, float z1, float shallowest, float deepest)
+    {
+        var (low, high) = WaterPass.DepthRange(s_ground, 3, 3, s_groundRect, x0, x1, z0, z1, level: 0f);
+        Assert.Equal(shallowest, low, 3);
+        Assert.Equal(deepest, high, 3);
+    }
 }

@@ -47,9 +47,11 @@ public sealed class WindowFixture : IDisposable
 
     /// <summary>
     /// Builds <paramref name="build"/> as the active scene of a fresh engine with the window's services, runs
-    /// <paramref name="frames"/> frames of 1/60 s and returns the last frame as presented.
+    /// <paramref name="frames"/> frames of 1/60 s and returns the last frame as presented. With
+    /// <paramref name="warmUp"/> the renderer warms every shader up before the first frame; <paramref name="inspect"/>
+    /// sees the renderer after the last frame.
     /// </summary>
-    public RgbImage Draw(Action<Scene> build, int frames = 6, Action<Engine>? each = null)
+    public RgbImage Draw(Action<Scene> build, int frames = 6, Action<Engine>? each = null, bool warmUp = false, Action<Renderer>? inspect = null)
     {
         using var engine = new Engine(1);
         using var services = new WindowHost.Services(engine, sound: false);
@@ -57,6 +59,8 @@ public sealed class WindowFixture : IDisposable
         engine.LoadScene("Under Test");
         engine.Tick(0f);
         services.StartDrawing(engine);
+        if (warmUp == true) services.Renderer.WarmUp();
+        if (warmUp == false) services.Renderer.WarmsUpAsItGoes = false;
         RgbImage? image = null;
         for (int i = 0; i < frames; i++)
         {
@@ -64,6 +68,7 @@ public sealed class WindowFixture : IDisposable
             each?.Invoke(engine);
             engine.Tick(1f / 60f);
         }
+        inspect?.Invoke(services.Renderer);
         DeviceServices.Reset();
         return image ?? throw new InvalidOperationException("no frame was captured");
     }

@@ -4,8 +4,8 @@ namespace Bitewater.Desktop.Rendering;
 
 /// <summary>
 /// A model's uploaded meshes at up to three levels of detail — full, half and a third of the round shapes'
-/// segments — each split into solid and transparent parts. Lower levels are built the first time a copy is far
-/// enough away to use them.
+/// segments — each split into solid and transparent parts. Levels built ahead (<see cref="BuildLevels"/>, on any
+/// thread) are uploaded at once; otherwise a lower level is built the first time a copy is far enough away to use it.
 /// </summary>
 public sealed class GpuModel : IDisposable
 {
@@ -13,11 +13,32 @@ public sealed class GpuModel : IDisposable
 
     private readonly (GpuMesh Opaque, GpuMesh Transparent)?[] _lods = new (GpuMesh, GpuMesh)?[3];
 
-    public GpuModel(Model model)
+    public GpuModel(Model model, BuiltModel?[]? built = null)
     {
         Model = model;
-        HasLevels = !model.Parts.Any(p => p.Shape is HeightFieldShape or BoxShape or WedgeShape or StarShape) || model.Parts.Count > 1;
+        HasLevels = HasDetailLevels(model);
+        for (int lod = 0; built is not null && lod < built.Length && lod < _lods.Length; lod++)
+            if (built[lod] is { } data) Upload(lod, data);
         Level(0);
+    }
+
+    /// <summary>False when thinning would change nothing worth a mesh (a single box or terrain).</summary>
+    public static bool HasDetailLevels(Model model)
+        => !model.Parts.Any(p => p.Shape is HeightFieldShape or BoxShape or WedgeShape or StarShape) || model.Parts.Count > 1;
+
+    /// <summary>The triangles of every level the model has (pure CPU work, safe on any thread).</summary>
+    public static BuiltModel?[] BuildLevels(Model model)
+    {
+        var levels = new BuiltModel?[Detail.Length];
+        int count = HasDetailLevels(model) ? Detail.Length : 1;
+        for (int lod = 0; lod < count; lod++)
+        {
+            var built = MeshBuilder.Build(model, Detail[lod]);
+            built.Opaque.Seal();
+            built.Transparent.Seal();
+            levels[lod] = built;
+        }
+        return levels;
     }
 
     public Model Model { get; }
@@ -36,7 +57,11 @@ public sealed class GpuModel : IDisposable
     {
         if (!HasLevels) lod = 0;
         if (_lods[lod] is { } built) return built;
-        var data = MeshBuilder.Build(Model, Detail[lod]);
+        return Upload(lod, MeshBuilder.Build(Model, Detail[lod]));
+    }
+
+    private (GpuMesh Opaque, GpuMesh Transparent) Upload(int lod, BuiltModel data)
+    {
         var level = (new GpuMesh(data.Opaque), new GpuMesh(data.Transparent));
         _lods[lod] = level;
         TriangleCount += level.Item1.TriangleCount + level.Item2.TriangleCount;

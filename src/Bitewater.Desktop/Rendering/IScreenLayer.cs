@@ -11,4 +11,13 @@ public interface IScreenLayer
 {
     int Order { get; }
     void Draw(ScreenInfo screen);
+
+    /// <summary>
+    /// Whether what this layer will draw this frame covers the whole screen with opaque pixels, so that nothing
+    /// under it (the world, lower layers) can be seen and the renderer may leave it undrawn. False when unsure.
+    /// </summary>
+    bool HidesWhatIsUnder(ScreenInfo screen) => false;
+
+    /// <summary>Has the GL compile what this layer draws with, drawing nothing (see <see cref="Renderer.WarmUp"/>).</summary>
+    void WarmUp() { }
 }

@@ -13,7 +13,7 @@ public sealed class MeshData
 
     private MeshVertex[] _vertices = new MeshVertex[256];
     private ushort[] _indices = new ushort[512];
-    private readonly Dictionary<MeshVertex, int> _lookup = new();
+    private Dictionary<MeshVertex, int>? _lookup = new();
     private readonly List<(int FirstVertex, int FirstIndex)> _chunks = new() { (0, 0) };
 
     public int VertexCount { get; private set; }
@@ -40,7 +40,7 @@ public sealed class MeshData
         if (VertexCount - _chunks[^1].FirstVertex > MaxChunkVertices - 3)
         {
             _chunks.Add((VertexCount, IndexCount));
-            _lookup.Clear();
+            _lookup?.Clear();
         }
         int ia = Index(a), ib = Index(b), ic = Index(c);
         EnsureIndices(IndexCount + 3);
@@ -50,8 +50,15 @@ public sealed class MeshData
         _indices[IndexCount++] = (ushort)(ic - baseVertex);
     }
 
+    /// <summary>
+    /// Lets go of the table that shares equal vertices, once every triangle is in (a mesh built ahead waits for its
+    /// upload in far less memory). Triangles added later share vertices among themselves only.
+    /// </summary>
+    public void Seal() => _lookup = null;
+
     private int Index(in MeshVertex v)
     {
+        _lookup ??= new Dictionary<MeshVertex, int>();
         if (_lookup.TryGetValue(v, out int i)) return i;
         if (VertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
         _vertices[VertexCount] = v;

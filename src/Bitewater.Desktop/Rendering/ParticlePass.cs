@@ -76,6 +76,34 @@ public sealed class ParticlePass : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
+    /// <summary>
+    /// Has the GL compile the sprites' drawing with alpha (<paramref name="additive"/> false) or additive blending:
+    /// one sprite with its corners at one point, so no pixel is drawn.
+    /// </summary>
+    public void WarmUp(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_sprites.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(0f, 0f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthTest();
+    }
+
     private static float FogAmount(FrameView f, float d)
     {
         var fog = f.Fog;

@@ -8,6 +8,9 @@ namespace Bitewater.Desktop.Rendering;
 /// </summary>
 public static class RenderMath
 {
+    /// <summary>A projection that puts every point at the middle of the screen (w = 1): warm-up draws cover no pixel.</summary>
+    public static readonly System.Numerics.Matrix4x4 ToOnePoint = new() { M44 = 1f };
+
     /// <summary>View matrix of a camera at a host pose, expressed in raylib's frame (eye looks along -z).</summary>
     public static Matrix4x4 View(Vector3 hostPosition, Quaternion hostRotation)
     {

@@ -27,6 +27,7 @@ public sealed class Renderer : EngineModule, IDisposable
     private CausticTexture? _caustics;
     private readonly FrameView _frame = new();
 
+
     private struct Entry
     {
         public GpuMesh Mesh;
@@ -35,6 +36,8 @@ public sealed class Renderer : EngineModule, IDisposable
         public int PoseRow;
         public float Distance;
         public bool BeyondWater;
+        /// <summary>Reaches below the water level: drawn with the lighting variant that tints and adds caustics there.</summary>
+        public bool BelowWater;
         public int Instance;
     }
 
@@ -44,7 +47,7 @@ public sealed class Renderer : EngineModule, IDisposable
     private Entry[] _transparent = new Entry[128];
     private float[] _transparentKeys = new float[128];
     private int _transparentCount;
-    private (GpuMesh Mesh, int First, int Count)[] _groups = new (GpuMesh, int, int)[128];
+    private (GpuMesh Mesh, int First, int Count, bool BelowWater)[] _groups = new (GpuMesh, int, int, bool)[128];
     private int _groupCount;
     private readonly List<(ParticleSystem System, float Distance, bool Beyond)> _systems = new(64);
     private static readonly Comparison<(ParticleSystem System, float Distance, bool Beyond)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -77,6 +80,13 @@ public sealed class Renderer : EngineModule, IDisposable
 
     /// <summary>Time spent per phase (milliseconds, summed over frames): prepare, world, water, screen layers, present.</summary>
     public double[] PhaseMilliseconds { get; } = new double[5];
+
+    /// <summary>
+    /// This thread's processor time per phase (milliseconds, summed over frames). Where it falls short of
+    /// <see cref="PhaseMilliseconds"/> the thread waited: for the software rasterizer to take more work, or at present
+    /// for it to finish the frame.
+    /// </summary>
+    public double[] PhaseProcessorMilliseconds { get; } = new double[5];
     public static readonly string[] PhaseNames = { "prepare", "world", "sea+sky", "screen", "present" };
 
     /// <summary>One line of mean phase times over the frames drawn.</summary>
@@ -85,8 +95,8 @@ public sealed class Renderer : EngineModule, IDisposable
         int n = Math.Max(1, FramesDrawn);
         var parts = new string[PhaseNames.Length];
         for (int i = 0; i < parts.Length; i++)
-            parts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PhaseNames[i]} {PhaseMilliseconds[i] / n:0.00}");
-        return $"render ms/frame: {string.Join(", ", parts)}; {VisibleObjects} objects in view ({TrianglesDrawn} triangles), {DrawCalls} draw calls, {CachedModels} models built ({_cache?.TriangleCount ?? 0} triangles, {_cache?.VertexCount ?? 0} vertices)";
+            parts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PhaseNames[i]} {PhaseMilliseconds[i] / n:0.00} ({PhaseProcessorMilliseconds[i] / n:0.00})");
+        return $"render ms/frame (this thread's processor time): {string.Join(", ", parts)}; {VisibleObjects} objects in view ({TrianglesDrawn} triangles), {DrawCalls} draw calls, {CachedModels} models built ({_cache?.TriangleCount ?? 0} triangles, {_cache?.VertexCount ?? 0} vertices)";
     }
 
     private long _mark;
@@ -96,9 +106,50 @@ public sealed class Renderer : EngineModule, IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (phase >= 0) PhaseMilliseconds[phase] += (now - _mark) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         _mark = now;
+        double cpu = RasterizerClock.ThisThreadMilliseconds();
+        if (phase >= 0) PhaseProcessorMilliseconds[phase] += cpu - _cpuMark;
+        _cpuMark = cpu;
     }
 
-    /// <summary>Starts the GPU side; the window must be open.</summary>
+    private double _cpuMark;
+
+    /// <summary>
+    /// Measures each pass on its own: the GL queue is finished after every pass and the processor time the pass
+    /// took (this thread's and the software rasterizer's workers', <see cref="RasterizerClock"/>) is added to
+    /// <see cref="PassMilliseconds"/>. Frames take longer this way (nothing overlaps); for finding where the
+    /// drawing goes, not for play.
+    /// </summary>
+    public bool MeasurePasses { get; set; }
+
+    /// <summary>Processor time per pass (milliseconds, summed over the frames measured), by <see cref="PassNames"/>.</summary>
+    public double[] PassMilliseconds { get; } = new double[PassNames.Length];
+    public int PassFramesMeasured { get; private set; }
+    public static readonly string[] PassNames = { "clear", "deep sea", "solid world", "under the surface", "sea", "sky", "near side", "screen layers", "present" };
+    private const int PassClear = 0, PassDeepSea = 1, PassSolid = 2, PassBeyond = 3, PassSea = 4, PassSky = 5, PassNear = 6, PassLayers = 7, PassPresent = 8;
+    private double _passMark;
+
+    /// <summary>With <see cref="MeasurePasses"/>: finishes what is queued and books the time since the last mark to <paramref name="pass"/> (none when negative).</summary>
+    private void PassDone(int pass)
+    {
+        if (!MeasurePasses) return;
+        GlExtra.Finish();
+        double now = RasterizerClock.Milliseconds();
+        if (pass >= 0) PassMilliseconds[pass] += now - _passMark;
+        _passMark = now;
+    }
+
+    /// <summary>One line of mean processor time per pass over the frames measured.</summary>
+    public string PassReport()
+    {
+        int n = Math.Max(1, PassFramesMeasured);
+        var parts = new string[PassNames.Length];
+        for (int i = 0; i < parts.Length; i++)
+            parts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PassNames[i]} {PassMilliseconds[i] / n:0.0}");
+        string what = RasterizerClock.IsProcessorTime ? "processor ms/frame (this thread and the rasterizer's workers)" : "wall ms/frame";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"passes, {what}: {string.Join(", ", parts)}; total {PassMilliseconds.Sum() / n:0.0}");
+    }
+
+    /// <summary>Starts the GPU side; the window must be open. Shaders are compiled when first needed or warmed up.</summary>
     public void Initialize()
     {
         if (_cache is not null) return;
@@ -109,6 +160,115 @@ public sealed class Renderer : EngineModule, IDisposable
         _particles = new ParticlePass();
         _caustics = new CausticTexture();
         _frame.CausticTexture = _caustics.Id;
+        _warmUps = WarmUpSteps();
+    }
+
+    // ---- meshes built ahead: on the thread pool as a scene comes and as renderers are enabled ----
+
+    private RenderWorld? _watched;
+
+    /// <summary>
+    /// Starts building the meshes of what the engine's active scene shows, and from now on of every scene as it
+    /// becomes active and every renderer as it is enabled, in the background, so that the frame that first draws
+    /// them only uploads them. Call once the renderer is one of the engine's modules. (What a scene holds switched
+    /// off, such as the other levels' content, is left until it is switched on.)
+    /// </summary>
+    public void BuildMeshesAhead()
+    {
+        if (_cache is null) return;
+        var world = Engine.GetModule<RenderWorld>();
+        if (!ReferenceEquals(world, _watched))
+        {
+            if (_watched is not null) _watched.RendererAdded -= OnRendererAdded;
+            _watched = world;
+            world.RendererAdded += OnRendererAdded;
+        }
+        foreach (var r in world.Renderers) OnRendererAdded(r);
+        PrepareScene(Engine.ActiveScene);
+    }
+
+    private void OnRendererAdded(MeshRenderer r)
+    {
+        if (r.Model is { } model) _cache?.Prepare(model);
+    }
+
+    private void PrepareScene(Scene? scene)
+    {
+        if (_cache is null || scene is null) return;
+        foreach (var root in scene.GetRootObjects())
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+                if (r.Model is { } model) _cache.Prepare(model);
+    }
+
+    protected override void SceneUnloaded(Scene scene) => _cache?.ForgetUnused();
+
+    protected override void SceneActivated(Scene scene)
+    {
+        if (_watched is not null) PrepareScene(scene);
+    }
+
+    // ---- warming up: every shader variant compiled (and the software GL's code for each pass made) ahead of use ----
+
+    private Action[] _warmUps = Array.Empty<Action>();
+    private int _warmed;
+
+    /// <summary>Milliseconds of warm-up a frame may take on top of its own work (one step always runs).</summary>
+    public const double WarmUpMillisecondsPerFrame = 6.0;
+
+    /// <summary>Whether every shader variant and pass has been warmed up.</summary>
+    public bool WarmedUp => _warmed >= _warmUps.Length;
+
+    /// <summary>Whether the warming up runs a step a frame from the second frame on (else only <see cref="WarmUp"/> does it).</summary>
+    public bool WarmsUpAsItGoes { get; set; } = true;
+
+    private Action[] WarmUpSteps()
+    {
+        var steps = new List<Action>();
+        for (int v = 0; v < LitPass.VariantCount; v++)
+        {
+            int variant = v;
+            steps.Add(() => _lit!.WarmUp(_frame, variant, blended: false));
+            steps.Add(() => _lit!.WarmUp(_frame, variant, blended: true));
+        }
+        for (int v = 0; v < WaterPass.VariantCount; v++)
+        {
+            int variant = v;
+            steps.Add(() => _water!.WarmUp(_frame, variant));
+        }
+        steps.Add(() => _sky!.WarmUp(_frame, underwater: false));
+        steps.Add(() => _sky!.WarmUp(_frame, underwater: true));
+        steps.Add(() => _particles!.WarmUp(additive: false));
+        steps.Add(() => _particles!.WarmUp(additive: true));
+        steps.Add(() =>
+        {
+            foreach (var layer in _layers) layer.WarmUp();
+        });
+        return steps.ToArray();
+    }
+
+    /// <summary>
+    /// Compiles every shader variant and has the GL make its code for every pass now, drawing nothing, instead of in
+    /// the frame that first needs it (where it costs that frame tens of milliseconds). Without this the renderer does
+    /// it a step a frame from the second frame on (<see cref="WarmUpMillisecondsPerFrame"/>).
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_cache is null || !Raylib.IsWindowReady()) return;
+        while (!WarmedUp) WarmUpStep();
+    }
+
+    private void WarmUpStep()
+    {
+        try { _warmUps[_warmed](); }
+        catch (Exception ex) { Log.Exception(ex, "warming up a shader failed"); }
+        _warmed++;
+    }
+
+    private void WarmUpSome()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do WarmUpStep();
+        while (!WarmedUp && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < WarmUpMillisecondsPerFrame);
     }
 
     /// <summary>Adds a layer drawn over the world, in ascending <see cref="IScreenLayer.Order"/> (UI 0, SDK overlays 1000).</summary>
@@ -137,13 +297,28 @@ public sealed class Renderer : EngineModule, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         world.ScreenSize = new Vector2(width, height);
 
+        // The first frame shows as soon as it can; the warming up starts with the second.
+        if (!WarmedUp && WarmsUpAsItGoes && FramesDrawn > 0) WarmUpSome();
         Mark(-1);
+        PassDone(-1);
         Raylib.BeginDrawing();
         var camera = world.MainCamera;
-        if (camera is not null) DrawWorld(world, camera, width, height);
+        var screen = new ScreenInfo(width, height);
+        // The topmost layer that hides everything under it (a full-screen backdrop): the world and the layers under
+        // it are left undrawn.
+        int firstLayer = 0;
+        bool worldHidden = false;
+        for (int i = _layers.Count - 1; i >= 0 && !worldHidden; i--)
+        {
+            if (!HidesWhatIsUnder(_layers[i], screen)) continue;
+            firstLayer = i;
+            worldHidden = true;
+        }
+        if (camera is not null && !worldHidden) DrawWorld(world, camera, width, height);
         else
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(18, 40, 66, 255));
+            // An opaque layer over everything paints every pixel; otherwise the window's own background.
+            if (!worldHidden) Raylib.ClearBackground(new Raylib_cs.Color(18, 40, 66, 255));
             VisibleObjects = 0;
             DrawCalls = 0;
         }
@@ -152,20 +327,33 @@ public sealed class Renderer : EngineModule, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         Mark(camera is null ? 0 : 2);
-        var screen = new ScreenInfo(width, height);
-        for (int i = 0; i < _layers.Count; i++)
+        PassDone(PassNear);
+        for (int i = firstLayer; i < _layers.Count; i++)
         {
             try { _layers[i].Draw(screen); }
             catch (Exception ex) { Log.Exception(ex, $"screen layer {_layers[i].GetType().Name} failed"); }
         }
         Rlgl.DrawRenderBatchActive();
+        PassDone(PassLayers);
         if (_captures.Count > 0 || _imageCaptures.Count > 0) Capture();
         Mark(3);
         Raylib.EndDrawing();
         Mark(4);
+        PassDone(-1);
+        if (MeasurePasses) PassFramesMeasured++;
 
         FramesDrawn++;
         FirstFrameSeconds ??= FrameStats.SecondsSinceProcessStart();
+    }
+
+    private static bool HidesWhatIsUnder(IScreenLayer layer, ScreenInfo screen)
+    {
+        try { return layer.HidesWhatIsUnder(screen); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"screen layer {layer.GetType().Name} failed");
+            return false;
+        }
     }
 
     private void DrawWorld(RenderWorld world, Camera camera, int width, int height)
@@ -174,9 +362,15 @@ public sealed class Renderer : EngineModule, IDisposable
         var f = _frame;
         f.Setup(camera, profile, world.Sun, width, height, (float)Engine.Clock.TimeAsDouble);
 
-        var clear = camera.ClearFlags == CameraClear.SolidColor ? camera.ClearColor : f.FogColor;
-        Raylib.ClearBackground(ToRaylib(clear));
+        // Where the sky is drawn it fills every pixel nothing else covers, so only the depth needs clearing.
+        bool sky = camera.ClearFlags == CameraClear.Sky && _sky!.IsValid;
+        if (!sky || !GlExtra.ClearDepth())
+        {
+            var clear = camera.ClearFlags == CameraClear.SolidColor ? camera.ClearColor : f.FogColor;
+            Raylib.ClearBackground(ToRaylib(clear));
+        }
         Rlgl.DrawRenderBatchActive();
+        PassDone(PassClear);
 
         var lit = _lit!;
         lit.Reset();
@@ -189,35 +383,44 @@ public sealed class Renderer : EngineModule, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetClipPlanes(MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip));
+
+        // The deep sea first (seen from above): what lies under it then fails the depth test and is never shaded.
+        int calls = _water!.DrawDeep(f);
+        if (calls > 0) GlExtra.Flush();
+        PassDone(PassDeepSea);
 
         // Solid world, one call per model in view. The queued triangles are flushed every few thousand and at
         // the end, so a software rasterizer's workers draw them while the rest of the frame is submitted.
         Rlgl.DisableColorBlend();
-        lit.Begin(f);
         int flushedAt = 0;
         for (int i = 0; i < _groupCount; i++)
         {
+            lit.Begin(f, _groups[i].BelowWater);
             lit.Draw(_groups[i].Mesh, _groups[i].First, _groups[i].Count);
             if (lit.TrianglesDrawn - flushedAt < FlushTriangles) continue;
             flushedAt = lit.TrianglesDrawn;
-            GlFlush.Now();
+            GlExtra.Flush();
         }
-        LitPass.End();
-        GlFlush.Now();
+        lit.End();
+        GlExtra.Flush();
         Rlgl.EnableColorBlend();
         Mark(1);
+        PassDone(PassSolid);
 
         // What lies beyond the water surface, the water, the sky where nothing is, then the near side.
-        Rlgl.SetClipPlanes(MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip));
-        int calls = DrawTransparent(f, beyondWater: true);
-        if (profile.WaterEnabled) calls += _water!.Draw(f);
-        if (camera.ClearFlags == CameraClear.Sky)
+        calls += DrawTransparent(f, beyondWater: true);
+        PassDone(PassBeyond);
+        calls += _water.Draw(f);
+        PassDone(PassSea);
+        if (sky)
         {
             Rlgl.DisableColorBlend();
             _sky!.Draw(f);
             Rlgl.EnableColorBlend();
             calls++;
         }
+        PassDone(PassSky);
         calls += DrawTransparent(f, beyondWater: false);
 
         Rlgl.DisableDepthTest();
@@ -264,6 +467,7 @@ public sealed class Renderer : EngineModule, IDisposable
                 PoseRow = pose is not null && model.PosedPartCount > 0 ? lit.AddPose(pose) : -1,
                 Distance = distance,
                 BeyondWater = water && (hostCenter.Y < level) != f.Underwater,
+                BelowWater = water && hostCenter.Y - radius < level,
             };
             visible++;
             bool faded = r.Tint.A < 0.999f;
@@ -302,20 +506,20 @@ public sealed class Renderer : EngineModule, IDisposable
     {
         var lit = _lit!;
         for (int i = 0; i < _opaqueCount; i++)
-            _opaqueKeys[i] = ((long)_opaque[i].Mesh.Id << 32) | (uint)Math.Min(int.MaxValue, (int)(_opaque[i].Distance * 64f));
+            _opaqueKeys[i] = (_opaque[i].BelowWater ? 1L << 62 : 0L) | ((long)_opaque[i].Mesh.Id << 32) | (uint)Math.Min(int.MaxValue, (int)(_opaque[i].Distance * 64f));
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         _groupCount = 0;
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var e = ref _opaque[i];
             int index = lit.AddInstance(e.World, e.Tint, e.Emission, e.PoseRow);
-            if (_groupCount > 0 && ReferenceEquals(_groups[_groupCount - 1].Mesh, e.Mesh))
+            if (_groupCount > 0 && ReferenceEquals(_groups[_groupCount - 1].Mesh, e.Mesh) && _groups[_groupCount - 1].BelowWater == e.BelowWater)
             {
                 _groups[_groupCount - 1].Count++;
                 continue;
             }
             if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
-            _groups[_groupCount++] = (e.Mesh, index, 1);
+            _groups[_groupCount++] = (e.Mesh, index, 1, e.BelowWater);
         }
 
         for (int i = 0; i < _transparentCount; i++) _transparentKeys[i] = -_transparent[i].Distance;
@@ -340,7 +544,7 @@ public sealed class Renderer : EngineModule, IDisposable
             {
                 var (system, _, beyond) = _systems[si++];
                 if (beyond != beyondWater) continue;
-                if (began) { LitPass.End(); began = false; }
+                if (began) { _lit!.End(); began = false; }
                 DrawParticles(system, f);
                 calls++;
             }
@@ -350,12 +554,12 @@ public sealed class Renderer : EngineModule, IDisposable
             if (!began)
             {
                 Rlgl.DisableDepthMask();
-                _lit!.Begin(f);
                 began = true;
             }
+            _lit!.Begin(f, e.BelowWater);
             _lit!.Draw(e.Mesh, e.Instance, 1);
         }
-        if (began) LitPass.End();
+        if (began) _lit!.End();
         Rlgl.EnableDepthMask();
         return calls;
     }
@@ -455,6 +659,8 @@ public sealed class Renderer : EngineModule, IDisposable
 
     public void Dispose()
     {
+        if (_watched is not null) _watched.RendererAdded -= OnRendererAdded;
+        _watched = null;
         _lit?.Dispose();
         _sky?.Dispose();
         _water?.Dispose();

@@ -6,6 +6,15 @@ namespace Bitewater.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>The camera is under the water (lit, water and sky shaders): the fog's colour follows the view direction.</summary>
+    public const string Underwater = "UNDERWATER";
+
+    /// <summary>Lit shader: the thing reaches below the water level (tint and caustics there).</summary>
+    public const string BelowWater = "BELOW_WATER";
+
+    /// <summary>Water shader seen from above: the opaque sea where it is deep (drawn before the world, writing depth).</summary>
+    public const string DeepSea = "DEEP_SEA";
+
     /// <summary>
     /// The fog's colour along a view direction: above water one colour; under water a gradient from the deep below
     /// through the horizon's colour to the light from the surface above. The sky uses the same function, so what
@@ -14,15 +23,23 @@ internal static class ShaderSources
     private const string FogGradient = """
         uniform vec3 uFogUp;
         uniform vec3 uFogDown;
-        vec3 fogColorToward(vec3 dir, vec3 horizon, float underWater) {
-            if (underWater < 0.5) return horizon;
+        vec3 fogColorToward(vec3 dir, vec3 horizon) {
+        #ifdef UNDERWATER
             float y = dir.y;
             return y >= 0.0 ? mix(horizon, uFogUp, smoothstep(0.0, 0.9, y))
                             : mix(horizon, uFogDown, smoothstep(0.0, 0.75, -y));
+        #else
+            return horizon;
+        #endif
         }
         """;
 
-    /// <summary>Fog, caustics (from <see cref="CausticTexture"/>) and the shared lighting uniforms, included by the lit and water shaders.</summary>
+    /// <summary>
+    /// Fog, caustics (from <see cref="CausticTexture"/>) and the shared lighting uniforms, included by the lit and
+    /// water shaders. The fog is worked out per vertex (<c>fogAt</c>, colour and amount) and blended per pixel: the
+    /// meshes' cells are small against the fog's distances, and a pixel is spared a square root, a division and
+    /// the gradient.
+    /// </summary>
     private const string Common = FogGradient + """
         uniform vec3 uCamPos;
         uniform vec3 uSunDir;      // toward the sun
@@ -41,9 +58,9 @@ internal static class ShaderSources
             return f * uFog.w;
         }
 
-        // What a point fades into: the fog's colour toward it (a gradient under water).
-        vec3 fogColorAt(vec3 world) {
-            return fogColorToward(normalize(world - uCamPos), uFogColor, uWater.z);
+        // What a point fades into (rgb: the fog's colour toward it, a gradient under water) and how far (a).
+        vec4 fogAt(vec3 world) {
+            return vec4(fogColorToward(normalize(world - uCamPos), uFogColor), fogFactor(world));
         }
 
         uniform sampler2D uCaustics;
@@ -73,8 +90,11 @@ internal static class ShaderSources
         uniform sampler2D uPoses;
         out vec3 vWorld;
         out vec4 vColor;
+        out vec4 vFog;
         flat out vec4 vEmission;
         flat out float vUnlit;
+        """ + Common + """
+
         void main() {
             vec4 p = vec4(vertexPosition, 1.0);
             int slot = int(vertexTexCoord2.x + 0.5);
@@ -91,14 +111,20 @@ internal static class ShaderSources
             vColor = vertexColor * instTint;
             vEmission = instEmission;
             vUnlit = vertexTexCoord2.y;
+            vFog = fogAt(w);
             gl_Position = uViewProj * vec4(w, 1.0);
         }
         """;
 
+    /// <summary>
+    /// Flat lighting with fog; the <see cref="BelowWater"/> variant adds the water's tint and the caustics below
+    /// the water level, for things that reach below it (the rest are spared its two texture reads per pixel).
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 vWorld;
         in vec4 vColor;
+        in vec4 vFog;
         flat in vec4 vEmission;
         flat in float vUnlit;
         out vec4 finalColor;
@@ -112,21 +138,25 @@ internal static class ShaderSources
             float ndl = max(d, 0.0);
             vec3 light = uAmbient * (0.75 + 0.25 * n.y) + uSunColor * (ndl * 0.8 + (d * 0.1 + 0.1));
             vec3 c = mix(base.rgb * light, base.rgb, vUnlit);
-            if (uWater.y > 0.5 && vWorld.y < uWater.x) {
+        #ifdef BELOW_WATER
+            if (vWorld.y < uWater.x) {
                 float depth = uWater.x - vWorld.y;
                 // Light focused by the waves on what faces up, fading slowly with depth.
                 float reach = max(0.0, 1.0 - depth * 0.012) * max(n.y, 0.0) * uWater.w;
-                if (reach > 0.01) {
-                    vec2 hostXZ = vec2(vWorld.x, -vWorld.z);
-                    c += caustic(hostXZ, uTime) * reach * uSunColor * base.rgb * 1.6;
-                }
+                vec2 hostXZ = vec2(vWorld.x, -vWorld.z);
+                c += caustic(hostXZ, uTime) * reach * uSunColor * base.rgb * 1.6;
                 // The water's tint: a touch just under the surface, stronger with depth, never all of it, so
                 // that colours still read in the deep.
-                float tint = uWater.z > 0.5 ? clamp(0.3 + depth * 0.012, 0.0, 0.75) : clamp(depth * 0.35, 0.0, 1.0);
+        #ifdef UNDERWATER
+                float tint = clamp(0.3 + depth * 0.012, 0.0, 0.75);
+        #else
+                float tint = clamp(depth * 0.35, 0.0, 1.0);
+        #endif
                 c *= mix(vec3(1.0), uUnderTint, tint);
             }
-            if (vEmission.a > 0.0) c += vEmission.rgb * vEmission.a;
-            c = mix(c, fogColorAt(vWorld), fogFactor(vWorld));
+        #endif
+            c += vEmission.rgb * max(vEmission.a, 0.0);
+            c = mix(c, vFog.rgb, vFog.a);
             finalColor = vec4(c, base.a);
         }
         """;
@@ -134,10 +164,13 @@ internal static class ShaderSources
     /// <summary>
     /// The sea: a grid around the camera moved by the waves. Each facet is lit once, at its last vertex, from the
     /// waves' own slope (flat shading: the low-poly look at a fraction of the per-pixel work); foam at the shore
-    /// and fog stay per pixel.
+    /// stays per pixel. Seen from above the sea is drawn in two parts: the <see cref="DeepSea"/> variant, opaque
+    /// where the water is deep, before the world (so the sea floor under it is never shaded), and the shallows,
+    /// blended over the floor after it.
     /// </summary>
     public const string WaterVertex = """
         #version 330
+        invariant gl_Position;
         in vec3 vertexPosition;
         uniform mat4 uViewProj;
         uniform vec3 uOrigin;
@@ -148,9 +181,9 @@ internal static class ShaderSources
         uniform vec4 uShallow;
         uniform vec4 uDeep;
         uniform vec3 uSkyHorizon;
-        out vec3 vWorld;
         out float vDepth;
         out float vRipple;
+        out vec4 vFog;
         flat out vec4 vShade;
         """ + Common + """
 
@@ -173,7 +206,6 @@ internal static class ShaderSources
             float amp = uWave.x * (1.0 - smoothstep(uWave.w * 0.7, uWave.w * 0.98, edge));
             vec3 h = waves(hostXZ, uWave.z, uWave.y);
             w.y = uOrigin.y + amp * h.x;
-            vWorld = w;
             // The slope in the host's frame, turned into raylib's (z mirrored).
             vec3 n = normalize(vec3(-amp * h.y, 1.0, amp * h.z));
 
@@ -192,56 +224,65 @@ internal static class ShaderSources
             float ndl = max(dot(n, uSunDir), 0.0);
             vec3 c;
             float alpha;
-            if (uWater.z < 0.5) {
-                float fr = 1.0 - max(dot(n, v), 0.0);
-                float fres = fr * fr * fr;
-                c = col.rgb * (uAmbient * 0.7 + uSunColor * (0.35 + 0.65 * ndl));
-                c = mix(c, uSkyHorizon, fres * 0.55);
-                float glint = max(dot(n, normalize(uSunDir + v)), 0.0);
-                glint *= glint; glint *= glint; glint *= glint; glint *= glint; glint *= glint; glint *= glint;
-                c += uSunColor * glint * 0.9;
-                alpha = mix(col.a, 1.0, fres * 0.6);
-            } else {
-                // From below: bright where the view goes steeply up through the surface, elsewhere the pale blue of
-                // the light from above (the fog's colour looking up), so the ceiling never reads as a dark lid.
-                float window = smoothstep(0.55, 0.85, abs(v.y));
-                c = mix(uFogUp, uShallow.rgb * 1.35 + uSunColor * 0.25, window);
-                float up = max(dot(n, v), 0.0);
-                up *= up; up *= up; up *= up;
-                c += uSunColor * up * up * 0.35;
-                alpha = 0.9;
-            }
+        #ifndef UNDERWATER
+            float fr = 1.0 - max(dot(n, v), 0.0);
+            float fres = fr * fr * fr;
+            c = col.rgb * (uAmbient * 0.7 + uSunColor * (0.35 + 0.65 * ndl));
+            c = mix(c, uSkyHorizon, fres * 0.55);
+            float glint = max(dot(n, normalize(uSunDir + v)), 0.0);
+            glint *= glint; glint *= glint; glint *= glint; glint *= glint; glint *= glint; glint *= glint;
+            c += uSunColor * glint * 0.9;
+            alpha = mix(col.a, 1.0, fres * 0.6);
+        #else
+            // From below: bright where the view goes steeply up through the surface, elsewhere the pale blue of
+            // the light from above (the fog's colour looking up), so the ceiling never reads as a dark lid.
+            float window = smoothstep(0.55, 0.85, abs(v.y));
+            c = mix(uFogUp, uShallow.rgb * 1.35 + uSunColor * 0.25, window);
+            float up = max(dot(n, v), 0.0);
+            up *= up; up *= up; up *= up;
+            c += uSunColor * up * up * 0.35;
+            alpha = 0.9;
+        #endif
             vShade = vec4(c, alpha);
+            vFog = fogAt(w);
             gl_Position = uViewProj * vec4(w, 1.0);
         }
         """;
 
+    /// <summary>
+    /// The sea's pixels. <see cref="DeepSea"/>: only where the water is at least <c>uOpaque.x</c> deep, opaque.
+    /// Otherwise, seen from above: the shallows with the shore's foam, turning opaque toward <c>uOpaque.x</c> so the
+    /// two parts meet without a seam, nothing over land; seen from below: the surface, nearly opaque.
+    /// </summary>
     public const string WaterFragment = """
         #version 330
-        in vec3 vWorld;
         in float vDepth;
         in float vRipple;
+        in vec4 vFog;
         flat in vec4 vShade;
         uniform vec4 uFoam;
         uniform vec4 uGround;      // has ground (0/1), foam depth, min height, height range
+        uniform vec2 uOpaque;      // depth from which the sea is opaque, depth from which it starts to be
+        uniform float uTime;
         out vec4 finalColor;
-        """ + Common + """
 
         void main() {
             vec3 c = vShade.rgb;
             float alpha = vShade.a;
-            if (uWater.z < 0.5) {
-                float depth = vDepth;
-                float edge = uGround.y;
-                if (depth < edge * 2.0) {
-                    float foam = 1.0 - smoothstep(edge * 0.25, edge, depth + vRipple * 0.18);
-                    foam = max(foam, smoothstep(0.82, 1.0, sin(depth * 3.2 - uTime * 2.2)) * (1.0 - smoothstep(0.0, edge * 1.8, depth)) * 0.8);
-                    c = mix(c, uFoam.rgb, foam * uFoam.a);
-                    alpha = max(alpha, foam);
-                }
-                if (depth < 0.0) alpha = 0.0;
-            }
-            c = mix(c, fogColorAt(vWorld), fogFactor(vWorld));
+        #if defined(DEEP_SEA)
+            if (vDepth < uOpaque.x) discard;
+            alpha = 1.0;
+        #elif !defined(UNDERWATER)
+            float depth = vDepth;
+            float edge = uGround.y;
+            float foam = 1.0 - smoothstep(edge * 0.25, edge, depth + vRipple * 0.18);
+            foam = max(foam, smoothstep(0.82, 1.0, sin(depth * 3.2 - uTime * 2.2)) * (1.0 - smoothstep(0.0, edge * 1.8, depth)) * 0.8);
+            c = mix(c, uFoam.rgb, foam * uFoam.a);
+            alpha = max(alpha, foam);
+            alpha = mix(alpha, 1.0, smoothstep(uOpaque.y, uOpaque.x, depth));
+            if (depth < 0.0) alpha = 0.0;
+        #endif
+            c = mix(c, vFog.rgb, vFog.a);
             finalColor = vec4(c, alpha);
         }
         """;
@@ -257,6 +298,7 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Above water a gradient from the horizon to the top with the sun; the <see cref="Underwater"/> variant the fog's own gradient.</summary>
     public const string SkyFragment = """
         #version 330
         in vec2 vNdc;
@@ -267,29 +309,29 @@ internal static class ShaderSources
         uniform vec3 uHorizon;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
-        uniform vec4 uMode;        // under water (0/1), sun disc (0/1), time, unused
+        uniform vec4 uMode;        // unused, sun disc (0/1), time, unused
         uniform vec3 uFogColor;
         out vec4 finalColor;
         """ + FogGradient + """
         void main() {
             vec3 d = normalize(uForward + uRight * vNdc.x + uUp * vNdc.y);
             vec3 c;
-            if (uMode.x > 0.5) {
-                // Under water the fog's own colours fill everything the surface and the sea floor fade into: the
-                // same gradient as the fog, so the far floor meets the open water in a soft horizon.
-                c = fogColorToward(d, uFogColor, 1.0);
-            } else {
-                float e = max(d.y, 0.0);
-                c = mix(uHorizon, uTop, sqrt(e) * (1.1 - 0.1 * e));
-                if (d.y < 0.0) c = mix(uHorizon, uFogColor, clamp(-d.y * 6.0, 0.0, 1.0));
-                if (uMode.y > 0.5) {
-                    float s = max(dot(d, uSunDir), 0.0);
-                    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s64 = s8 * s8;
-                    s64 *= s64; s64 *= s64;
-                    float s1024 = s64 * s64; s1024 *= s1024; s1024 *= s1024; s1024 *= s1024;
-                    c += uSunColor * (s1024 * 1.2 + s64 * 0.25 + s8 * 0.08);
-                }
+        #ifdef UNDERWATER
+            // Under water the fog's own colours fill everything the surface and the sea floor fade into: the
+            // same gradient as the fog, so the far floor meets the open water in a soft horizon.
+            c = fogColorToward(d, uFogColor);
+        #else
+            float e = max(d.y, 0.0);
+            c = mix(uHorizon, uTop, sqrt(e) * (1.1 - 0.1 * e));
+            if (d.y < 0.0) c = mix(uHorizon, uFogColor, clamp(-d.y * 6.0, 0.0, 1.0));
+            if (uMode.y > 0.5) {
+                float s = max(dot(d, uSunDir), 0.0);
+                float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s64 = s8 * s8;
+                s64 *= s64; s64 *= s64;
+                float s1024 = s64 * s64; s1024 *= s1024; s1024 *= s1024; s1024 *= s1024;
+                c += uSunColor * (s1024 * 1.2 + s64 * 0.25 + s8 * 0.08);
             }
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -28,9 +28,20 @@ public sealed unsafe class UiFont : IDisposable
     /// <summary>Spacing between lines as a multiple of the font size.</summary>
     public const float LineHeight = 1.18f;
 
-    public UiFont(string? path)
+    /// <summary>
+    /// The font at <paramref name="path"/> (or the built-in one): from <paramref name="rasterised"/> when that is
+    /// its atlas, made in the background (<see cref="Rasterise"/>), else rasterised here. Only the upload needs
+    /// the window.
+    /// </summary>
+    public UiFont(string? path, Atlas? rasterised = null)
     {
-        if (path is not null && File.Exists(path)) _owned = Load(path, out _font);
+        if (path is not null && File.Exists(path))
+        {
+            var atlas = rasterised is not null && rasterised.Path == path ? rasterised : Rasterise(path);
+            if (atlas?.Error is { } error) Log.Warning(error);
+            _owned = atlas is not null && Upload(atlas, out _font);
+            atlas?.Dispose();
+        }
         if (_owned)
         {
             Source = path!;
@@ -72,44 +83,75 @@ public sealed unsafe class UiFont : IDisposable
         return middle is > 0.2f and < 1f ? middle : LineHeight * 0.5f;
     }
 
-    /// <summary>
-    /// Rasterises the glyphs into an atlas and uploads it with its mipmaps made here on the CPU: the software
-    /// GL's own mipmap generation takes a tenth of a second for this atlas, a box filter in memory a few milliseconds.
-    /// </summary>
-    private static bool Load(string path, out Font font)
+    /// <summary>A font's glyphs rasterised into an atlas image with its mipmaps, not yet on the GPU.</summary>
+    public sealed class Atlas : IDisposable
     {
-        font = default;
+        public string Path { get; init; } = "";
+        /// <summary>Why the file gave no atlas (to be logged by whoever uses it); null when it did.</summary>
+        public string? Error { get; init; }
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Image;
+        internal int Count;
+
+        /// <summary>Frees what has not been handed to an uploaded font.</summary>
+        public void Dispose()
+        {
+            if (Image.Data != null) Raylib.UnloadImage(Image);
+            if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+            if (Recs != null) Raylib.MemFree(Recs);
+            Image = default;
+            Glyphs = null;
+            Recs = null;
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of the font at <paramref name="path"/> into an atlas with its mipmaps made on the CPU
+    /// (the software GL's own mipmap generation takes a tenth of a second for this atlas, a box filter in memory a
+    /// few milliseconds). Needs no window, so start-up runs it beside the window's opening. Null for no path; an
+    /// atlas with an <see cref="Atlas.Error"/> when the file cannot be read or holds no font.
+    /// </summary>
+    public static Atlas? Rasterise(string? path)
+    {
+        if (path is null) return null;
         byte[] file;
         try { file = File.ReadAllBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"UI text: could not read the font '{path}': {ex.Message}");
-            return false;
+            return new Atlas { Path = path, Error = $"UI text: could not read the font '{path}': {ex.Message}" };
         }
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return false;
+        if (glyphs == null) return new Atlas { Path = path, Error = $"UI text: '{path}' holds no font the library can read." };
         Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        Raylib.ImageMipmaps(&atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        Raylib.ImageMipmaps(&image);
+        return new Atlas { Path = path, Glyphs = glyphs, Recs = recs, Image = image, Count = codepoints.Length };
+    }
+
+    /// <summary>Uploads the atlas and makes the font of it (which takes its glyphs); false when the upload failed.</summary>
+    private static bool Upload(Atlas atlas, out Font font)
+    {
+        font = default;
+        if (atlas.Glyphs == null || atlas.Image.Data == null) return false;
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        if (texture.Id == 0) return false;
         font = new Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
+            GlyphCount = atlas.Count,
             GlyphPadding = GlyphPadding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
         };
-        if (texture.Id != 0) return true;
-        Raylib.UnloadFont(font);
-        font = default;
-        return false;
+        atlas.Glyphs = null;
+        atlas.Recs = null;
+        return true;
     }
 
     /// <summary>

@@ -5,7 +5,8 @@ public sealed class UiResources : IDisposable
 {
     public UiResources()
     {
-        Font = new UiFont(FontLocator.FindBoldSans());
+        var atlas = StartupWork.TakeFontAtlas();
+        Font = new UiFont(atlas?.Path ?? FontLocator.FindBoldSans(), atlas);
         Batch = new UiBatch();
         Text = new TextPainter(Font, Batch);
         Mesh = new UiMesh(Batch);

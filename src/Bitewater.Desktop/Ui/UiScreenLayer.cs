@@ -69,7 +69,7 @@ public sealed class UiScreenLayer : IScreenLayer
             int order = g.Canvas?.SortingOrder ?? 0;
             if ((order >= ScreenOverlay.SortingOrder) != _overlay) continue;
             var multiplier = g.DrawMultiplier;
-            if (multiplier.A <= 0.002f) continue;
+            if (multiplier.A <= 0.002f || Transparent(g)) continue;
 
             if (g.HasClip != clipping || (g.HasClip && g.ClipRect != clip))
             {
@@ -108,6 +108,12 @@ public sealed class UiScreenLayer : IScreenLayer
         Rlgl.EnableBackfaceCulling();
     }
 
+    public void WarmUp()
+    {
+        if (_overlay) return;
+        _res.Batch.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _res.Font.Texture.Id);
+    }
+
     /// <summary>The minimap sits above the game's UI and below the overlay layer; it shows with or without a UI.</summary>
     private void DrawMinimap(ScreenInfo screen, bool begin)
     {
@@ -122,6 +128,69 @@ public sealed class UiScreenLayer : IScreenLayer
         _minimap.Draw(map, new Vector2(screen.Width, screen.Height));
         _res.Batch.Flush();
         if (begin) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// True when a graphic of this layer is an opaque rectangle over the whole screen (a menu's or the loading
+    /// screen's backdrop): a plain image, at full opacity, unclipped, every corner opaque, its quad covering the
+    /// window. The world behind it need not be drawn.
+    /// </summary>
+    public bool HidesWhatIsUnder(ScreenInfo screen)
+    {
+        if (!Engine.HasCurrent || Engine.Current.FindModule<UiSystem>() is not { } ui) return false;
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if ((g.Canvas?.SortingOrder ?? 0) >= ScreenOverlay.SortingOrder != _overlay) continue;
+            if (g is Image img && CoversScreen(img, screen)) return true;
+        }
+        return false;
+    }
+
+    private static bool CoversScreen(Image img, ScreenInfo screen)
+    {
+        if (img.Sprite is { } sprite && sprite.Shape != SpriteShape.Rect) return false;
+        if (img.HasClip || img.DrawMultiplier.A < 0.999f) return false;
+        var mesh = img.GetMesh();
+        var verts = mesh.Vertices;
+        if (verts.Length != 4 || mesh.IndexCount != 6) return false;
+        var m = img.Transform.LocalToWorld;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (verts[i].Color.A != 255) return false;
+            var p = verts[i].Position;
+            var q = new Vector2(p.X * m.M11 + p.Y * m.M21 + m.M41, p.X * m.M12 + p.Y * m.M22 + m.M42);
+            corners[i] = q;
+            minX = MathF.Min(minX, q.X); maxX = MathF.Max(maxX, q.X);
+            minY = MathF.Min(minY, q.Y); maxY = MathF.Max(maxY, q.Y);
+        }
+        if (minX > 0.5f || minY > 0.5f || maxX < screen.Width - 0.5f || maxY < screen.Height - 0.5f) return false;
+        // The two triangles must fill their bounding box: an upright rectangle, not a turned or cut one.
+        var idx = mesh.Indices;
+        float area = 0f;
+        for (int t = 0; t < 6; t += 3)
+        {
+            var a = corners[idx[t]]; var b = corners[idx[t + 1]]; var c = corners[idx[t + 2]];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+        }
+        return area >= (maxX - minX) * (maxY - minY) * 0.999f;
+    }
+
+    /// <summary>
+    /// A shape or picture whose every vertex is fully transparent shows nothing: it is left out rather than blended
+    /// over its whole rectangle (a faded-out screen-wide flash would otherwise cost a full-screen pass a frame).
+    /// Texts are drawn whatever their colour, as their outline has a colour of its own.
+    /// </summary>
+    private static bool Transparent(Graphic g)
+    {
+        if (g is Text) return false;
+        var verts = g.GetMesh().Vertices;
+        for (int i = 0; i < verts.Length; i++)
+            if (verts[i].Color.A != 0) return false;
+        return true;
     }
 
     /// <summary>Straight-edged rectangles (plain, or cut by a straight fill) need no soft rim.</summary>

@@ -12,6 +12,9 @@ public static unsafe class AppIcon
 {
     public const int PackageSize = 256;
 
+    /// <summary>The window's icon size (the desktop scales it where it needs another).</summary>
+    public const int WindowSize = 64;
+
     private static readonly Vector3 SkyTop = Rgb(0x5C, 0xC8, 0xF2), SkyLow = Rgb(0xB8, 0xEC, 0xFF);
     private static readonly Vector3 SeaTop = Rgb(0x15, 0x7D, 0xC0), SeaDeep = Rgb(0x08, 0x2E, 0x5C);
     private static readonly Vector3 Fin = Rgb(0x2C, 0x3E, 0x52), FinLight = Rgb(0x5A, 0x73, 0x8C), Foam = Rgb(0xFF, 0xFF, 0xFF);
@@ -126,8 +129,8 @@ public static unsafe class AppIcon
     public static void ApplyToWindow()
     {
         if (!Raylib.IsWindowReady()) return;
-        const int size = 64;
-        var pixels = Paint(size);
+        const int size = WindowSize;
+        var pixels = StartupWork.IconPixels();
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -39,14 +39,20 @@ public sealed class WindowKeeper : EngineModule
 
     /// <summary>
     /// Opens the window (hidden until it stands where it should), titled "Bitewater", with the game's icon; null when
-    /// it could not be opened.
+    /// it could not be opened, or when <paramref name="beforeShowing"/> (asked once the hidden window is open)
+    /// says it must not be shown: the window is then closed unseen.
     /// </summary>
-    public static WindowKeeper? Open(string settingsPath, (int Width, int Height)? asked, bool fullscreen)
+    public static WindowKeeper? Open(string settingsPath, (int Width, int Height)? asked, bool fullscreen, Func<bool>? beforeShowing = null)
     {
         var settings = DesktopSettings.Load(settingsPath);
         var guess = asked ?? (settings.Window is { } w ? (w.Width, w.Height) : (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight));
         if (!WindowHost.OpenWindow(guess.Item1, guess.Item2, hidden: true)) return null;
 
+        if (beforeShowing is not null && !beforeShowing())
+        {
+            Raylib.CloseWindow();
+            return null;
+        }
         var place = Choose(settings.Window, asked, fullscreen, Monitors());
         Raylib.SetWindowSize(place.Width, place.Height);
         if (place.X is { } x && place.Y is { } y) Raylib.SetWindowPosition(x, y);

@@ -34,12 +34,16 @@ public sealed class RenderWorld : EngineModule
     internal void Add(RenderSettings s) => AddUnique(_settings, s);
     internal void Remove(RenderSettings s) => _settings.Remove(s);
 
+    /// <summary>Raised when a renderer starts being drawn (a window's renderer starts building its mesh then).</summary>
+    public event Action<MeshRenderer>? RendererAdded;
+
     internal void Add(MeshRenderer r)
     {
         if (r._worldSlot >= 0) return;
         r._worldSlot = _renderers.Count;
         _renderers.Add(r);
         RendererVersion++;
+        RendererAdded?.Invoke(r);
     }
 
     internal void Remove(MeshRenderer r)
