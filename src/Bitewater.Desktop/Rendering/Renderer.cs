@@ -184,7 +184,7 @@ public sealed class Renderer : EngineModule, IDisposable
             world.RendererAdded += OnRendererAdded;
         }
         foreach (var r in world.Renderers) OnRendererAdded(r);
-        PrepareScene(Engine.ActiveScene);
+        PrepareModels(Engine.ActiveScene);
     }
 
     private void OnRendererAdded(MeshRenderer r)
@@ -192,7 +192,7 @@ public sealed class Renderer : EngineModule, IDisposable
         if (r.Model is { } model) _cache?.Prepare(model);
     }
 
-    private void PrepareScene(Scene? scene)
+    private void PrepareModels(Scene? scene)
     {
         if (_cache is null || scene is null) return;
         foreach (var root in scene.GetRootObjects())
@@ -202,9 +202,16 @@ public sealed class Renderer : EngineModule, IDisposable
 
     protected override void SceneUnloaded(Scene scene) => _cache?.ForgetUnused();
 
+    /// <summary>A scene loading in the background has its meshes built while the loading scene shows.</summary>
+    protected override System.Collections.IEnumerator? PrepareScene(Scene scene)
+    {
+        if (_watched is not null) PrepareModels(scene);
+        return null;
+    }
+
     protected override void SceneActivated(Scene scene)
     {
-        if (_watched is not null) PrepareScene(scene);
+        if (_watched is not null) PrepareModels(scene);
     }
 
     // ---- warming up: every shader variant compiled (and the software GL's code for each pass made) ahead of use ----

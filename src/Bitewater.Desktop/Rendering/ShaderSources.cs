@@ -156,7 +156,14 @@ internal static class ShaderSources
             }
         #endif
             c += vEmission.rgb * max(vEmission.a, 0.0);
-            c = mix(c, vFog.rgb, vFog.a);
+        #ifdef UNDERWATER
+            // Under water the fog's colour turns with the view direction: per pixel, or the long facets of the far
+            // floor would carry the gradient's colours across the horizon.
+            vec4 fog = fogAt(vWorld);
+        #else
+            vec4 fog = vFog;
+        #endif
+            c = mix(c, fog.rgb, fog.a);
             finalColor = vec4(c, base.a);
         }
         """;
