@@ -120,7 +120,11 @@ public sealed class FrameSavingsTests : IDisposable
         _log.AssertClean();
     }
 
-    /// <summary>A beach sloping from dry sand into deep water under a magenta sky, seen from above at an angle.</summary>
+    /// <summary>
+    /// A sandy shelf 2 m under the water that drops off into the deep, under a magenta sky, seen from above at an
+    /// angle: the shelf in the near half of the picture, the deep beyond it, the horizon near the top. The shelf's
+    /// tiles lie wholly under the water, but not deep enough to be out of sight.
+    /// </summary>
     private static void Shore(Scene _)
     {
         var env = new SceneObject("Env").AddComponent<RenderSettings>();
@@ -130,38 +134,35 @@ public sealed class FrameSavingsTests : IDisposable
         env.Profile.SkyHorizonColor = new Color(1f, 0f, 1f);
         env.Profile.SunDisc = false;
         var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0f, 14f, -30f);
-        cam.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
+        cam.Transform.Position = new Vector3(0f, 10f, -70f);
+        cam.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
         cam.AddComponent<Camera>();
-        var field = HeightField.FromFunction(41, 41, 4f, static (_, z) => 3f - (z + 40f) * 0.3f,
-            new ColorRamp((-20f, Color.Hex("#806040")), (3f, Color.Hex("#F0E0A0"))));
+        var field = HeightField.FromFunction(41, 41, 4f, static (_, z) => z < 0f ? -2f : -2f - z * 0.4f,
+            new ColorRamp((-30f, Color.Hex("#806040")), (-2f, Color.Hex("#F0E0A0"))));
         var ground = new SceneObject("Ground");
-        ground.AddComponent<MeshRenderer>().Model = new Model("Shore", new ModelPart(Shape.HeightField(field)));
+        ground.AddComponent<MeshRenderer>().Model = new Model("Shelf", new ModelPart(Shape.HeightField(field)));
     }
 
     [DisplayFact]
-    public void TheSeaHasNoGapWhereItTurnsFromShallowToDeep()
+    public void TheSeaHasNoGapAndTheShallowFloorShowsWhereTheSeaTurnsDeep()
     {
         _window.Resize(1280, 720);
         var img = _window.Draw(Shore, frames: 3);
-        // The sky is magenta: any magenta pixel below the horizon is a hole in the sea or the ground.
+        // The sky is pure magenta: a pixel of it below the horizon is a hole in the sea.
         int holes = 0;
-        for (int y = 380; y < 720; y += 2)
+        for (int y = 200; y < 720; y += 2)
         {
             for (int x = 0; x < 1280; x += 2)
             {
                 var (r, g, b) = img.GetPixel(x, y);
-                if (r > 200 && b > 200 && g < 90) holes++;
+                if (r > 235 && b > 235 && g < 30) holes++;
             }
         }
         Assert.Equal(0, holes);
-        // Near the camera the water is shallow over the sand, farther off deeper: water everywhere (green-blue over
-        // the yellow sand, never the bare sand), lighter in the shallows.
-        var near = Pixels.Mean(img, 640, 700, 6);
-        var far = Pixels.Mean(img, 640, 420, 6);
-        foreach (var water in new[] { near, Pixels.Mean(img, 640, 560, 6), far })
-            Assert.True(water.G > water.R + 0.15f && water.B > water.R, $"expected water, got {water}");
-        Assert.True(near.R + near.G > far.R + far.G + 0.15f, $"expected shallows {near} brighter than the deep {far}");
+        // Near the camera the sand of the shelf shows through the shallow water (the water alone is far less red).
+        var shelf = Pixels.Mean(img, 640, 650, 6);
+        Assert.True(shelf.G > shelf.R && shelf.B > shelf.R, $"expected water over the shelf, got {shelf}");
+        Assert.True(shelf.R > 0.28f, $"expected the sand through the shallows, got {shelf}");
         _log.AssertClean();
     }
 

@@ -179,4 +179,29 @@ public class MeshBuilderTests
         var last = data.Triangle(2);
         Assert.Equal((new Vector3(2, 0, 0), new Vector3(3, 0, 0), new Vector3(2, 1, 0)), (last.A.Position, last.B.Position, last.C.Position));
     }
+
+    [Fact]
+    public void ATerrainCutIntoTilesKeepsEveryTriangleOnceEachInItsTilesBox()
+    {
+        var field = HeightField.FromFunction(31, 24, 2f, static (x, z) => MathF.Sin(x * 0.1f) * 3f + z * 0.05f,
+            new ColorRamp((-5f, Color.Hex("#806040")), (5f, Color.Hex("#F0E0A0"))));
+        var model = new Model("Ground", new ModelPart(Shape.HeightField(field)));
+        var tiles = MeshBuilder.BuildTiles(model);
+        Assert.NotNull(tiles);
+        Assert.Equal(3 * 3, tiles!.Count);
+        var whole = MeshBuilder.Build(model).Opaque;
+        Assert.Equal(whole.TriangleCount, tiles.Sum(t => t.Mesh.Opaque.TriangleCount));
+        var seen = new HashSet<(Vector3, Vector3, Vector3)>();
+        foreach (var (mesh, min, max) in tiles)
+        {
+            for (int t = 0; t < mesh.Opaque.TriangleCount; t++)
+            {
+                var (a, b, c) = mesh.Opaque.Triangle(t);
+                Assert.True(seen.Add((a.Position, b.Position, c.Position)), "a triangle is in two tiles");
+                foreach (var p in new[] { a.Position, b.Position, c.Position })
+                    Assert.True(p == Vector3.Clamp(p, min, max), $"{p} lies outside its tile's box {min}..{max}");
+            }
+        }
+        Assert.Null(MeshBuilder.BuildTiles(Model.Of("Rock", Shape.Ellipsoid(), Vector3.One, Color.White)));
+    }
 }

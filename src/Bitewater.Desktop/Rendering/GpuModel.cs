@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bitewater.Platform.Rendering;
 
 namespace Bitewater.Desktop.Rendering;
@@ -13,22 +14,60 @@ public sealed class GpuModel : IDisposable
 
     private readonly (GpuMesh Opaque, GpuMesh Transparent)?[] _lods = new (GpuMesh, GpuMesh)?[3];
 
-    public GpuModel(Model model, BuiltModel?[]? built = null)
+    public GpuModel(Model model, Built? built = null)
     {
         Model = model;
         HasLevels = HasDetailLevels(model);
-        for (int lod = 0; built is not null && lod < built.Length && lod < _lods.Length; lod++)
-            if (built[lod] is { } data) Upload(lod, data);
-        Level(0);
+        var levels = built?.Levels;
+        for (int lod = 0; levels is not null && lod < levels.Length && lod < _lods.Length; lod++)
+            if (levels[lod] is { } data) Upload(lod, data);
+        var tiles = built is null ? MeshBuilder.BuildTiles(model) : built.Tiles;
+        if (tiles is not null)
+        {
+            var list = new List<Tile>(tiles.Count);
+            foreach (var (mesh, min, max) in tiles)
+            {
+                var tile = new Tile(new GpuMesh(mesh.Opaque), new GpuMesh(mesh.Transparent), min, max);
+                TriangleCount += tile.Opaque.TriangleCount + tile.Transparent.TriangleCount;
+                VertexCount += tile.Opaque.VertexCount + tile.Transparent.VertexCount;
+                list.Add(tile);
+            }
+            Tiles = list;
+        }
+        else Level(0);
     }
+
+    /// <summary>A terrain's tile: its meshes and its model-space box.</summary>
+    public sealed record Tile(GpuMesh Opaque, GpuMesh Transparent, Vector3 Min, Vector3 Max)
+    {
+        public Vector3 Center => (Min + Max) * 0.5f;
+        public float Radius => (Max - Min).Length() * 0.5f;
+
+        /// <summary>The lowest and highest world height of the box placed by <paramref name="world"/> (host row-vector matrix).</summary>
+        public (float Low, float High) HeightSpan(in Matrix4x4 world)
+        {
+            float a = world.M12 * Min.X, b = world.M12 * Max.X;
+            float c = world.M22 * Min.Y, d = world.M22 * Max.Y;
+            float e = world.M32 * Min.Z, f = world.M32 * Max.Z;
+            return (world.M42 + MathF.Min(a, b) + MathF.Min(c, d) + MathF.Min(e, f),
+                    world.M42 + MathF.Max(a, b) + MathF.Max(c, d) + MathF.Max(e, f));
+        }
+    }
+
+    /// <summary>A terrain's tiles, drawn in place of the whole (<see cref="MeshBuilder.BuildTiles"/>); null for other models.</summary>
+    public IReadOnlyList<Tile>? Tiles { get; }
+
+    /// <summary>What <see cref="BuildLevels"/> makes ahead: the levels of detail, or a terrain's tiles.</summary>
+    public sealed record Built(BuiltModel?[]? Levels, IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? Tiles);
 
     /// <summary>False when thinning would change nothing worth a mesh (a single box or terrain).</summary>
     public static bool HasDetailLevels(Model model)
         => !model.Parts.Any(p => p.Shape is HeightFieldShape or BoxShape or WedgeShape or StarShape) || model.Parts.Count > 1;
 
-    /// <summary>The triangles of every level the model has (pure CPU work, safe on any thread).</summary>
-    public static BuiltModel?[] BuildLevels(Model model)
+    /// <summary>The triangles of every level the model has, or of its tiles (pure CPU work, safe on any thread).</summary>
+    public static Built BuildLevels(Model model)
     {
+        if (MeshBuilder.BuildTiles(model) is { } tiles) return new Built(null, tiles);
         var levels = new BuiltModel?[Detail.Length];
         int count = HasDetailLevels(model) ? Detail.Length : 1;
         for (int lod = 0; lod < count; lod++)
@@ -38,7 +77,7 @@ public sealed class GpuModel : IDisposable
             built.Transparent.Seal();
             levels[lod] = built;
         }
-        return levels;
+        return new Built(levels, null);
     }
 
     public Model Model { get; }
@@ -71,6 +110,11 @@ public sealed class GpuModel : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in Tiles ?? Array.Empty<Tile>())
+        {
+            t.Opaque.Dispose();
+            t.Transparent.Dispose();
+        }
         foreach (var l in _lods)
         {
             if (l is not { } level) continue;

@@ -43,6 +43,38 @@ public static class MeshBuilder
         return built;
     }
 
+    /// <summary>Terrain cells per side of a tile (<see cref="BuildTiles"/>).</summary>
+    public const int TileCells = 10;
+
+    /// <summary>
+    /// A terrain (a model of one height-field part, not posed) cut into square tiles of <see cref="TileCells"/> cells,
+    /// each with its model-space bounds, so that a tile out of view, or out of sight under deep water, is left out;
+    /// null for any other model, or a terrain too small to be worth cutting.
+    /// </summary>
+    public static IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? BuildTiles(Model model)
+    {
+        if (model.Parts.Count != 1 || model.IsAnimated || model.Parts[0].Shape is not HeightFieldShape terrain) return null;
+        var f = terrain.Field;
+        int cols = f.Columns - 1, rows = f.Rows - 1;
+        if (cols <= TileCells && rows <= TileCells) return null;
+        var part = model.Parts[0];
+        var tiles = new List<(BuiltModel, Vector3, Vector3)>();
+        for (int r0 = 0; r0 < rows; r0 += TileCells)
+        {
+            for (int c0 = 0; c0 < cols; c0 += TileCells)
+            {
+                var built = new BuiltModel();
+                var target = part.Transparent ? built.Transparent : built.Opaque;
+                var emitter = new PartEmitter(target, part, model.PosedSlot[0], 0);
+                HeightField(ref emitter, f, part.Size, c0, Math.Min(cols, c0 + TileCells), r0, Math.Min(rows, r0 + TileCells));
+                target.Seal();
+                var (min, max) = target.Bounds();
+                tiles.Add((built, min, max));
+            }
+        }
+        return tiles;
+    }
+
     /// <summary>Largest extent of a part, as a share of the model's diagonal, that the far level leaves out.</summary>
     public const float SmallPartFraction = 0.06f;
 
@@ -62,7 +94,7 @@ public static class MeshBuilder
             case TorusShape s: Torus(ref e, h, Math.Clamp(s.Thickness, 0.02f, 1f), Lod(s.Segments, d, 6), Lod(s.Sides, d, 3)); break;
             case StarShape s: Star(ref e, h, Math.Max(3, s.Points), Math.Clamp(s.InnerRatio, 0.05f, 1f)); break;
             case WedgeShape s: Wedge(ref e, h, Math.Clamp(s.PeakOffset, -1f, 1f)); break;
-            case HeightFieldShape s: HeightField(ref e, s.Field, size); break;
+            case HeightFieldShape s: HeightField(ref e, s.Field, size, 0, s.Field.Columns - 1, 0, s.Field.Rows - 1); break;
             case LoftShape s: Loft(ref e, h, s.Stations, Lod(s.Sides, d, 4) & ~1); break;
             default: Log.Warning($"The renderer has no geometry for {shape.GetType().Name}; the part is left out."); break;
         }
@@ -290,12 +322,13 @@ public static class MeshBuilder
         }
     }
 
-    private static void HeightField(ref PartEmitter e, HeightField f, Vector3 size)
+    /// <summary>The terrain's cells [<paramref name="c0"/>, <paramref name="c1"/>) × [<paramref name="r0"/>, <paramref name="r1"/>).</summary>
+    private static void HeightField(ref PartEmitter e, HeightField f, Vector3 size, int c0, int c1, int r0, int r1)
     {
         var ramp = f.Colors;
-        for (int r = 0; r < f.Rows - 1; r++)
+        for (int r = r0; r < r1; r++)
         {
-            for (int c = 0; c < f.Columns - 1; c++)
+            for (int c = c0; c < c1; c++)
             {
                 var p00 = f.PointAt(c, r) * size; var p10 = f.PointAt(c + 1, r) * size;
                 var p01 = f.PointAt(c, r + 1) * size; var p11 = f.PointAt(c + 1, r + 1) * size;

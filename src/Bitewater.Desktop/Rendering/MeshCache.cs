@@ -15,7 +15,7 @@ public sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<Model, GpuModel> _models = new();
     private readonly Dictionary<Model, GpuModel> _byInstance = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Model, Task<BuiltModel?[]>> _building = new();
+    private readonly Dictionary<Model, Task<GpuModel.Built>> _building = new();
 
     /// <summary>Models whose triangles are being (or have been) built ahead and not yet uploaded.</summary>
     public int Preparing => _building.Count;
@@ -58,7 +58,7 @@ public sealed class MeshCache : IDisposable
     }
 
     /// <summary>The levels built ahead for <paramref name="model"/> (waiting for them), or null when none were started or the build failed (the caller then builds, and meets the failure itself).</summary>
-    private BuiltModel?[]? TakeBuilt(Model model)
+    private GpuModel.Built? TakeBuilt(Model model)
     {
         if (!_building.Remove(model, out var task)) return null;
         try { return task.GetAwaiter().GetResult(); }

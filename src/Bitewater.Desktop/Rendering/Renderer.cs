@@ -463,6 +463,11 @@ public sealed class Renderer : EngineModule, IDisposable
             if (!RenderMath.SphereVisible(f.Frustum, CoordinateConversion.ToRaylib(hostCenter), radius)) continue;
 
             var gpu = _cache!.Get(model);
+            if (gpu.Tiles is { } tiles)
+            {
+                if (AddTiles(tiles, r, hostWorld, maxScale, f, water, level)) visible++;
+                continue;
+            }
             // Level of detail from the copy's size on screen: its radius in pixels.
             float pixels = radius / MathF.Max(0.01f, distance * f.TanHalfFov) * f.Height * 0.5f;
             var (opaque, transparent) = gpu.Level(pixels > LodFullPixels ? 0 : pixels > LodHalfPixels ? 1 : 2);
@@ -507,6 +512,53 @@ public sealed class Renderer : EngineModule, IDisposable
         }
         _systems.Sort(FarFirst);
     }
+
+    /// <summary>
+    /// A terrain's tiles in view, each its own entry: seen from above the water, a tile wholly deeper than the opaque
+    /// sea's depth (and a margin) is hidden under it and left out; a tile wholly above the water gets the lighting
+    /// without the water's tint and caustics. True when any tile is drawn.
+    /// </summary>
+    private bool AddTiles(IReadOnlyList<GpuModel.Tile> tiles, MeshRenderer r, in Matrix4x4 hostWorld, float maxScale, FrameView f, bool water, float level)
+    {
+        var world = CoordinateConversion.ToRaylib(hostWorld);
+        float hiddenBelow = water && !f.Underwater && _water!.DrawsDeepSea ? level - WaterPass.OpaqueDepth - TileDepthMargin : float.NegativeInfinity;
+        bool any = false;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            var (low, high) = tile.HeightSpan(hostWorld);
+            if (high < hiddenBelow) continue;
+            var centre = Vector3.Transform(tile.Center, hostWorld);
+            if (!RenderMath.SphereVisible(f.Frustum, CoordinateConversion.ToRaylib(centre), tile.Radius * maxScale)) continue;
+            var entry = new Entry
+            {
+                World = world,
+                Tint = r.Tint,
+                Emission = r.Emission,
+                PoseRow = -1,
+                Distance = Vector3.Distance(centre, f.HostCameraPosition),
+                BeyondWater = water && (centre.Y < level) != f.Underwater,
+                BelowWater = water && low < level,
+            };
+            any = true;
+            bool faded = r.Tint.A < 0.999f;
+            if (!tile.Opaque.IsEmpty)
+            {
+                entry.Mesh = tile.Opaque;
+                if (faded) AddTransparent(entry);
+                else AddOpaque(entry);
+            }
+            if (!tile.Transparent.IsEmpty)
+            {
+                entry.Mesh = tile.Transparent;
+                AddTransparent(entry);
+            }
+        }
+        return any;
+    }
+
+    /// <summary>How far below the opaque sea's depth a terrain tile must lie before it counts as out of sight (metres).</summary>
+    public const float TileDepthMargin = 2f;
 
     /// <summary>Orders the solid entries by mesh (then near to far) and the transparent ones far to near, and lays out the instances.</summary>
     private void BuildInstances()

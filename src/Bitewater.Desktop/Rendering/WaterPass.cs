@@ -160,6 +160,9 @@ public sealed unsafe class WaterPass : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Whether <see cref="DrawDeep"/> can draw (its shader compiled): what lies deep under the sea is then out of sight.</summary>
+    public bool DrawsDeepSea => Deep.Shader.IsValid;
+
     /// <summary>
     /// Seen from above: the deep, opaque part of the sea, to be drawn before the world with depth writes on. Returns
     /// the number of draw calls (0 when the camera is under water or there is no sea).
