@@ -20,14 +20,14 @@ public sealed class GpuModel : IDisposable
         HasLevels = HasDetailLevels(model);
         var levels = built?.Levels;
         for (int lod = 0; levels is not null && lod < levels.Length && lod < _lods.Length; lod++)
-            if (levels[lod] is { } data) Upload(lod, data);
-        var tiles = built is null ? MeshBuilder.BuildTiles(model) : built.Tiles;
+            if (levels[lod] is { } data) Upload(lod, new GpuMesh(data.Opaque), new GpuMesh(data.Transparent));
+        var tiles = built is null ? Prepare(MeshBuilder.BuildTiles(model)) : built.Tiles;
         if (tiles is not null)
         {
             var list = new List<Tile>(tiles.Count);
-            foreach (var (mesh, min, max) in tiles)
+            foreach (var (opaque, transparent, min, max) in tiles)
             {
-                var tile = new Tile(new GpuMesh(mesh.Opaque), new GpuMesh(mesh.Transparent), min, max);
+                var tile = new Tile(new GpuMesh(opaque), new GpuMesh(transparent), min, max);
                 TriangleCount += tile.Opaque.TriangleCount + tile.Transparent.TriangleCount;
                 VertexCount += tile.Opaque.VertexCount + tile.Transparent.VertexCount;
                 list.Add(tile);
@@ -57,25 +57,28 @@ public sealed class GpuModel : IDisposable
     /// <summary>A terrain's tiles, drawn in place of the whole (<see cref="MeshBuilder.BuildTiles"/>); null for other models.</summary>
     public IReadOnlyList<Tile>? Tiles { get; }
 
-    /// <summary>What <see cref="BuildLevels"/> makes ahead: the levels of detail, or a terrain's tiles.</summary>
-    public sealed record Built(BuiltModel?[]? Levels, IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? Tiles);
+    /// <summary>What <see cref="BuildLevels"/> makes ahead, ready for the GPU: the levels of detail, or a terrain's tiles.</summary>
+    public sealed record Built(
+        (GpuMeshData Opaque, GpuMeshData Transparent)?[]? Levels,
+        IReadOnlyList<(GpuMeshData Opaque, GpuMeshData Transparent, Vector3 Min, Vector3 Max)>? Tiles);
+
+    private static IReadOnlyList<(GpuMeshData, GpuMeshData, Vector3, Vector3)>? Prepare(IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? tiles)
+        => tiles?.Select(t => (new GpuMeshData(t.Mesh.Opaque), new GpuMeshData(t.Mesh.Transparent), t.Min, t.Max)).ToList();
 
     /// <summary>False when thinning would change nothing worth a mesh (a single box or terrain).</summary>
     public static bool HasDetailLevels(Model model)
         => !model.Parts.Any(p => p.Shape is HeightFieldShape or BoxShape or WedgeShape or StarShape) || model.Parts.Count > 1;
 
-    /// <summary>The triangles of every level the model has, or of its tiles (pure CPU work, safe on any thread).</summary>
+    /// <summary>The triangles of every level the model has, or of its tiles, ready for the GPU (pure CPU work, safe on any thread).</summary>
     public static Built BuildLevels(Model model)
     {
-        if (MeshBuilder.BuildTiles(model) is { } tiles) return new Built(null, tiles);
-        var levels = new BuiltModel?[Detail.Length];
+        if (Prepare(MeshBuilder.BuildTiles(model)) is { } tiles) return new Built(null, tiles);
+        var levels = new (GpuMeshData, GpuMeshData)?[Detail.Length];
         int count = HasDetailLevels(model) ? Detail.Length : 1;
         for (int lod = 0; lod < count; lod++)
         {
             var built = MeshBuilder.Build(model, Detail[lod]);
-            built.Opaque.Seal();
-            built.Transparent.Seal();
-            levels[lod] = built;
+            levels[lod] = (new GpuMeshData(built.Opaque), new GpuMeshData(built.Transparent));
         }
         return new Built(levels, null);
     }
@@ -96,12 +99,13 @@ public sealed class GpuModel : IDisposable
     {
         if (!HasLevels) lod = 0;
         if (_lods[lod] is { } built) return built;
-        return Upload(lod, MeshBuilder.Build(Model, Detail[lod]));
+        var data = MeshBuilder.Build(Model, Detail[lod]);
+        return Upload(lod, new GpuMesh(data.Opaque), new GpuMesh(data.Transparent));
     }
 
-    private (GpuMesh Opaque, GpuMesh Transparent) Upload(int lod, BuiltModel data)
+    private (GpuMesh Opaque, GpuMesh Transparent) Upload(int lod, GpuMesh opaque, GpuMesh transparent)
     {
-        var level = (new GpuMesh(data.Opaque), new GpuMesh(data.Transparent));
+        var level = (opaque, transparent);
         _lods[lod] = level;
         TriangleCount += level.Item1.TriangleCount + level.Item2.TriangleCount;
         VertexCount += level.Item1.VertexCount + level.Item2.VertexCount;
