@@ -99,17 +99,23 @@ public sealed class ScrollRect : Behaviour,
         var c = Content;
         if (vp is null || c is null || c._destroyed) return false;
         view = vp.Rect;
+        content = BoundsIn(vp, c);
+        return true;
+    }
+
+    /// <summary>The bounds of <paramref name="rt"/> in <paramref name="space"/>'s local coordinates.</summary>
+    private static Rect BoundsIn(RectTransform space, RectTransform rt)
+    {
         Span<Vector3> corners = stackalloc Vector3[4];
-        c.GetWorldCorners(corners);
+        rt.GetWorldCorners(corners);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
-            var l = vp.InverseTransformPoint(corners[i]);
+            var l = space.InverseTransformPoint(corners[i]);
             x0 = MathF.Min(x0, l.X); x1 = MathF.Max(x1, l.X);
             y0 = MathF.Min(y0, l.Y); y1 = MathF.Max(y1, l.Y);
         }
-        content = new Rect(x0, y0, x1 - x0, y1 - y0);
-        return true;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private static float Range(int axis, Rect content, Rect view)
@@ -158,18 +164,10 @@ public sealed class ScrollRect : Behaviour,
         var vp = ViewRect;
         if (item is null || item._destroyed || Content is null || Content._destroyed || vp is null || !item.Transform.IsChildOf(Content.Transform)) return false;
         var view = vp.Rect;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        item.GetWorldCorners(corners);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 4; i++)
-        {
-            var l = vp.InverseTransformPoint(corners[i]);
-            x0 = MathF.Min(x0, l.X); x1 = MathF.Max(x1, l.X);
-            y0 = MathF.Min(y0, l.Y); y1 = MathF.Max(y1, l.Y);
-        }
+        var r = BoundsIn(vp, item);
         var delta = new Vector2(
-            Horizontal ? IntoSpan(x0, x1, view.XMin + margin, view.XMax - margin) : 0f,
-            Vertical ? IntoSpan(y0, y1, view.YMin + margin, view.YMax - margin) : 0f);
+            Horizontal ? IntoSpan(r.XMin, r.XMax, view.XMin + margin, view.XMax - margin) : 0f,
+            Vertical ? IntoSpan(r.YMin, r.YMax, view.YMin + margin, view.YMax - margin) : 0f);
         if (MathF.Abs(delta.X) < 1e-3f && MathF.Abs(delta.Y) < 1e-3f) return false;
         _dragging = false;
         MoveContent(delta);
