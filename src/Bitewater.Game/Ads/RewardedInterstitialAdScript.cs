@@ -100,9 +100,7 @@ public class RewardedInterstitialAdScript : Behaviour
 
     private static void Subscribe(RewardedInterstitialAd ad)
     {
-        ad.OnAdPaid += value => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad paid {0} {1}.", value.Value, value.CurrencyCode));
-        ad.OnAdImpressionRecorded += () => Log.Info("Rewarded interstitial ad recorded an impression.");
-        ad.OnAdClicked += () => Log.Info("Rewarded interstitial ad was clicked.");
+        AdEventLog.Routine(ad, "Rewarded interstitial ad", "Rewarded interstitial ad paid {0} {1}.");
         ad.OnAdFullScreenContentOpened += () => Log.Info("Rewarded interstitial ad full screen content opened.");
         ad.OnAdFullScreenContentClosed += () => Log.Info("Rewarded interstitial ad full screen content closed.");
         ad.OnAdFullScreenContentFailed += error => Log.Error("Rewarded interstitial ad failed to open full screen content with error : " + error);

@@ -235,9 +235,7 @@ public class AdmobManager : Behaviour
 
     private void SubscribeInterstitial(InterstitialAd ad)
     {
-        ad.OnAdPaid += v => Post(() => Log.Info(Paid("Interstitial ad paid {0} {1}.", v)));
-        ad.OnAdImpressionRecorded += () => Post(() => Log.Info("Interstitial ad recorded an impression."));
-        ad.OnAdClicked += () => Post(() => Log.Info("Interstitial ad was clicked."));
+        AdEventLog.Routine(ad, "Interstitial ad", "Interstitial ad paid {0} {1}.", Post);
         ad.OnAdFullScreenContentOpened += () => Post(() =>
         {
             Log.Info("Interstitial ad full screen content opened.");
@@ -325,9 +323,7 @@ public class AdmobManager : Behaviour
 
     private void SubscribeReward(RewardedAd ad)
     {
-        ad.OnAdPaid += v => Post(() => Log.Info(Paid("Rewarded ad paid {0} {1}.", v)));
-        ad.OnAdImpressionRecorded += () => Post(() => Log.Info("Rewarded ad recorded an impression."));
-        ad.OnAdClicked += () => Post(() => Log.Info("Rewarded ad was clicked."));
+        AdEventLog.Routine(ad, "Rewarded ad", "Rewarded ad paid {0} {1}.", Post);
         ad.OnAdFullScreenContentOpened += () => Post(() =>
         {
             Log.Info("Rewarded ad full screen content opened.");
@@ -408,9 +404,7 @@ public class AdmobManager : Behaviour
 
     private void SubscribeAppOpen(AppOpenAd ad)
     {
-        ad.OnAdPaid += v => Post(() => Log.Info(Paid("App open ad paid {0} {1}.", v)));
-        ad.OnAdImpressionRecorded += () => Post(() => Log.Info("App open ad recorded an impression."));
-        ad.OnAdClicked += () => Post(() => Log.Info("App open ad was clicked."));
+        AdEventLog.Routine(ad, "App open ad", "App open ad paid {0} {1}.", Post);
         ad.OnAdFullScreenContentOpened += () => Post(() => Log.Info("App open ad full screen content opened."));
         ad.OnAdFullScreenContentClosed += () => Post(() =>
         {
@@ -585,9 +579,7 @@ public class AdmobManager : Behaviour
             Log.Error("top right Banner view failed to load an ad with error : " + error);
             RetryLater(view, "top-right banner");
         });
-        view.OnAdPaid += v => Post(() => Log.Info(Paid("top right view paid {0} {1}.", v)));
-        view.OnAdImpressionRecorded += () => Post(() => Log.Info("top right view recorded an impression."));
-        view.OnAdClicked += () => Post(() => Log.Info("top right view was clicked."));
+        AdEventLog.Routine(view, "top right view", "top right view paid {0} {1}.", Post);
         view.OnAdFullScreenContentOpened += () => Post(() => Log.Info("top right view full screen content opened."));
         view.OnAdFullScreenContentClosed += () => Post(() => Log.Info("top right Banner view full screen content closed."));
         _topRightBannerView = view;
@@ -686,9 +678,7 @@ public class AdmobManager : Behaviour
             }
             Log.Info("Rewarded interstitial ad loaded with response : " + ad.GetResponseInfo());
             _rewardedInterstitialAd = ad;
-            ad.OnAdPaid += v => Log.Info(Paid("Rewarded interstitial ad paid {0} {1}.", v));
-            ad.OnAdImpressionRecorded += () => Log.Info("Rewarded interstitial ad recorded an impression.");
-            ad.OnAdClicked += () => Log.Info("Rewarded interstitial ad was clicked.");
+            AdEventLog.Routine(ad, "Rewarded interstitial ad", "Rewarded interstitial ad paid {0} {1}.");
             ad.OnAdFullScreenContentOpened += () => Log.Info("Rewarded interstitial ad full screen content opened.");
             ad.OnAdFullScreenContentClosed += () => Log.Info("Rewarded interstitial ad full screen content closed.");
             ad.OnAdFullScreenContentFailed += e => Log.Error("Rewarded interstitial ad failed to open full screen content with error : " + e);
@@ -769,14 +759,10 @@ public class AdmobManager : Behaviour
             Log.Error(failed + error);
             RetryLater(view, name);
         });
-        view.OnAdPaid += v => Post(() => Log.Info(Paid(paid, v)));
-        view.OnAdImpressionRecorded += () => Post(() => Log.Info(name + " recorded an impression."));
-        view.OnAdClicked += () => Post(() => Log.Info(name + " was clicked."));
+        AdEventLog.Routine(view, name, paid, Post);
         view.OnAdFullScreenContentOpened += () => Post(() => Log.Info(name + " full screen content opened."));
         view.OnAdFullScreenContentClosed += () => Post(() => Log.Info(name + " full screen content closed."));
     }
-
-    private static string Paid(string format, AdValue value) => string.Format(CultureInfo.InvariantCulture, format, value.Value, value.CurrencyCode);
 
     private void Post(Action step) => MainThread.Post(() => { if (!IsDestroyed) step(); }, nameof(AdmobManager));
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bitewater.Platform;
 using Bitewater.Platform.Ads;
 using Bitewater.Platform.Sdk;
@@ -124,9 +123,7 @@ public class AppOpenAdScript : Behaviour
 
     private void Subscribe(AppOpenAd ad)
     {
-        ad.OnAdPaid += value => Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}", value.Value, value.CurrencyCode)));
-        ad.OnAdImpressionRecorded += () => Post(() => Log.Info("App open ad recorded an impression."));
-        ad.OnAdClicked += () => Post(() => Log.Info("App open ad was clicked."));
+        AdEventLog.Routine(ad, "App open ad", "App open ad paid {0} {1}", Post);
         ad.OnAdFullScreenContentOpened += () => Post(() => Log.Info("App open ad full screen content opened."));
         ad.OnAdFullScreenContentClosed += () => Post(() =>
         {

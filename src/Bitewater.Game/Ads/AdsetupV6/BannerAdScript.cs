@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bitewater.Platform;
 using Bitewater.Platform.Ads;
 using Bitewater.Platform.Threading;
@@ -145,9 +144,7 @@ public class BannerAdScript : Behaviour
             Invoke(nameof(RetryBannerLoad), _retryIn);
             _retryIn = MathF.Min(_retryIn * 2f, RetryMaxSeconds);
         });
-        view.OnAdPaid += value => Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "Banner view paid {0} {1}.", value.Value, value.CurrencyCode)));
-        view.OnAdImpressionRecorded += () => Post(() => Log.Info("Banner view recorded an impression."));
-        view.OnAdClicked += () => Post(() => Log.Info("Banner view was clicked."));
+        AdEventLog.Routine(view, "Banner view", "Banner view paid {0} {1}.", Post);
         view.OnAdFullScreenContentOpened += () => Post(() => Log.Info("Banner view full screen content opened."));
         view.OnAdFullScreenContentClosed += () => Post(() => Log.Info("Banner view full screen content closed."));
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bitewater.Platform;
 using Bitewater.Platform.Ads;
 using Bitewater.Platform.Audio;
@@ -108,9 +107,7 @@ public class InterstitialAdScript : Behaviour
 
     private void Subscribe(InterstitialAd ad)
     {
-        ad.OnAdPaid += value => Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}", value.Value, value.CurrencyCode)));
-        ad.OnAdImpressionRecorded += () => Post(() => Log.Info("Interstitial ad recorded an impression."));
-        ad.OnAdClicked += () => Post(() => Log.Info("Interstitial ad was clicked."));
+        AdEventLog.Routine(ad, "Interstitial ad", "Interstitial ad paid {0} {1}", Post);
         ad.OnAdFullScreenContentOpened += () => Post(() =>
         {
             Log.Info("Interstitial ad full screen content opened.");

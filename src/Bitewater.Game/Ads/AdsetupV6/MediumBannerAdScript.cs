@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bitewater.Platform;
 using Bitewater.Platform.Ads;
 using Bitewater.Platform.Threading;
@@ -127,9 +126,7 @@ public class MediumBannerAdScript : Behaviour
             Invoke(nameof(RetryMediumBannerLoad), _retryIn);
             _retryIn = MathF.Min(_retryIn * 2f, BannerAdScript.RetryMaxSeconds);
         });
-        view.OnAdPaid += value => Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "Medium Banner paid {0} {1}", value.Value, value.CurrencyCode)));
-        view.OnAdImpressionRecorded += () => Post(() => Log.Info("Medium Banner recorded an impression."));
-        view.OnAdClicked += () => Post(() => Log.Info("Medium Banner was clicked."));
+        AdEventLog.Routine(view, "Medium Banner", "Medium Banner paid {0} {1}", Post);
         view.OnAdFullScreenContentOpened += () => Post(() => Log.Info("Medium Banner full screen content opened."));
         view.OnAdFullScreenContentClosed += () => Post(() => Log.Info("Medium Banner full screen content closed."));
     }

@@ -134,9 +134,7 @@ public class RewardedAdScript : Behaviour
 
     private void Subscribe(RewardedAd ad)
     {
-        ad.OnAdPaid += value => Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}", value.Value, value.CurrencyCode)));
-        ad.OnAdImpressionRecorded += () => Post(() => Log.Info("Rewarded ad recorded an impression."));
-        ad.OnAdClicked += () => Post(() => Log.Info("Rewarded ad was clicked."));
+        AdEventLog.Routine(ad, "Rewarded ad", "Rewarded ad paid {0} {1}", Post);
         ad.OnAdFullScreenContentOpened += () => Post(() =>
         {
             Log.Info("Rewarded ad full screen content opened.");
