@@ -99,4 +99,18 @@ public sealed class FrameStats
             $"longest outside scene loads {s.LongestOutsideLoads:0.00} ms ({s.LoadFrames} load frames); " +
             $"first frame {_firstFrame ?? 0:0.000} s after start");
     }
+    /// <summary>
+    /// The process's memory at the end of a run: resident now and at its peak (from the kernel's own count), and
+    /// the managed heap's live size and what the collector holds committed for it.
+    /// </summary>
+    public static string MemoryReport()
+    {
+        var c = CultureInfo.InvariantCulture;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
+        const double Mb = 1024.0 * 1024.0;
+        return string.Create(c,
+            $"memory: resident {self.WorkingSet64 / Mb:0} MB now, {self.PeakWorkingSet64 / Mb:0} MB at most; " +
+            $"managed heap {gc.HeapSizeBytes / Mb:0.0} MB, {gc.TotalCommittedBytes / Mb:0.0} MB committed");
+    }
 }

@@ -43,7 +43,11 @@ public static class HeadlessHost
             frames++;
             ran += dt;
         }
-        if (o.ReportFps) Console.WriteLine(stats.Report("headless"));
+        if (o.ReportFps)
+        {
+            Console.WriteLine(stats.Report("headless"));
+            Console.WriteLine(FrameStats.MemoryReport());
+        }
         return 0;
     }
 }

@@ -235,6 +235,7 @@ public static class WindowHost
         {
             Console.WriteLine(stats.Report("window"));
             Console.WriteLine(renderer.PhaseReport());
+            Console.WriteLine(FrameStats.MemoryReport());
         }
         if (o.ScreenshotPath is { } path && captured is null)
         {
