@@ -18,6 +18,7 @@ public static class Program
         }
         var options = parsed.Options!;
         StartupWork.Begin(window: !options.Headless);
+        if (!options.Headless) Window.GlDriverPreload.Begin();
         using var log = ProgramLog.Start(options, Console.Out);
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }

@@ -81,6 +81,36 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Null(DesktopSettings.Load(path).Window);
     }
 
+    [Theory]
+    // Files as the earlier builds wrote them, and hand-edited ones.
+    [InlineData("{\n  \"window\": {\n    \"width\": 1500,\n    \"height\": 840,\n    \"x\": 40,\n    \"y\": 60,\n    \"fullscreen\": true\n  }\n}", "1500x840 at 40,60 full")]
+    [InlineData("{\"window\":{\"width\":1024,\"height\":576,\"x\":null,\"y\":null,\"fullscreen\":false}}", "1024x576")]
+    [InlineData("{\"other\":[1,{\"a\":2}],\"window\":{\"height\":600,\"width\":800,\"extra\":\"kept out\"}}", "800x600")]
+    [InlineData("{\"window\":null}", "none")]
+    [InlineData("{}", "none")]
+    [InlineData("{\"window\":{\"width\":\"1500\",\"height\":840}}", "damaged")]
+    [InlineData("{\"window\":{\"width\":1500.5,\"height\":840}}", "damaged")]
+    [InlineData("{\"window\":{\"width\":1500,\"height\":840,\"fullscreen\":1}}", "damaged")]
+    [InlineData("{\"window\":{\"width\":1500,\"height\":840}} trailing", "damaged")]
+    [InlineData("[1500, 840]", "damaged")]
+    [InlineData("", "damaged")]
+    public void TheSettingsFileIsReadAsWrittenAndAnythingElseIsDamaged(string text, string expected)
+    {
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        File.WriteAllText(path, text);
+        using var log = new TestLogSink();
+        var window = DesktopSettings.Load(path).Window;
+        string got = window is { } w ? $"{w.Width}x{w.Height}{(w.X is { } x ? $" at {x},{w.Y}" : "")}{(w.Fullscreen ? " full" : "")}"
+            : log.Warnings.Any(m => m.Contains("could not be read")) ? "damaged" : "none";
+        Assert.Equal(expected, got);
+        if (window is { } kept)
+        {
+            // What is written now reads back the same.
+            Assert.True(new DesktopSettings { Window = kept }.Save(path));
+            Assert.Equal(kept, DesktopSettings.Load(path).Window);
+        }
+    }
+
     [Fact]
     public void FocusEventsComeOnChangesOnlyAndNotForWhatTheWindowFirstSays()
     {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Bitewater.Platform;
 
 namespace Bitewater.Desktop.Window;
@@ -22,10 +21,9 @@ public sealed class DesktopSettings
         try
         {
             if (!File.Exists(path)) return new DesktopSettings();
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(path), DesktopSettingsJson.Default.SettingsFile);
-            var w = file?.Window;
-            if (w is null || w.Width <= 0 || w.Height <= 0) return new DesktopSettings();
-            return new DesktopSettings { Window = new WindowPlacement(w.Width, w.Height, w.X, w.Y, w.Fullscreen) };
+            var w = ReadWindow(File.ReadAllBytes(path));
+            if (w is null || w.Value.Width <= 0 || w.Value.Height <= 0) return new DesktopSettings();
+            return new DesktopSettings { Window = w };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -37,16 +35,12 @@ public sealed class DesktopSettings
     /// <summary>Writes the settings; false (with a logged warning) when the file cannot be written.</summary>
     public bool Save(string path)
     {
-        var file = new SettingsFile
-        {
-            Window = Window is { } w ? new WindowEntry { Width = w.Width, Height = w.Height, X = w.X, Y = w.Y, Fullscreen = w.Fullscreen } : null,
-        };
         string temp = path + ".tmp";
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(file, DesktopSettingsJson.Default.SettingsFile));
+            File.WriteAllBytes(temp, Write(Window));
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -58,21 +52,99 @@ public sealed class DesktopSettings
         }
     }
 
-    internal sealed class SettingsFile
+    // The file is read and written token by token: the window opens on this, at start-up, where the serializer's
+    // first use (its options, converters and contract caches) cost the main thread 50-100 ms for five numbers.
+
+    /// <summary>The "window" entry of the file: null when there is none (or it is null); JsonException when the file is damaged.</summary>
+    internal static WindowPlacement? ReadWindow(ReadOnlySpan<byte> json)
     {
-        [JsonPropertyName("window")] public WindowEntry? Window { get; set; }
+        var reader = new Utf8JsonReader(json);
+        Expect(ref reader, JsonTokenType.StartObject);
+        WindowPlacement? window = null;
+        while (Next(ref reader) != JsonTokenType.EndObject)
+        {
+            bool isWindow = reader.ValueTextEquals("window"u8);
+            var value = Next(ref reader);
+            if (!isWindow) reader.Skip();
+            else if (value == JsonTokenType.StartObject) window = ReadPlacement(ref reader);
+            else if (value == JsonTokenType.Null) window = null;
+            else throw new JsonException("\"window\" is neither an object nor null");
+        }
+        if (reader.Read()) throw new JsonException("text follows the settings");
+        return window;
     }
 
-    internal sealed class WindowEntry
+    private static WindowPlacement ReadPlacement(ref Utf8JsonReader reader)
     {
-        [JsonPropertyName("width")] public int Width { get; set; }
-        [JsonPropertyName("height")] public int Height { get; set; }
-        [JsonPropertyName("x")] public int? X { get; set; }
-        [JsonPropertyName("y")] public int? Y { get; set; }
-        [JsonPropertyName("fullscreen")] public bool Fullscreen { get; set; }
+        int width = 0, height = 0;
+        int? x = null, y = null;
+        bool fullscreen = false;
+        while (Next(ref reader) != JsonTokenType.EndObject)
+        {
+            if (reader.ValueTextEquals("width"u8)) width = Int(ref reader);
+            else if (reader.ValueTextEquals("height"u8)) height = Int(ref reader);
+            else if (reader.ValueTextEquals("x"u8)) x = NullableInt(ref reader);
+            else if (reader.ValueTextEquals("y"u8)) y = NullableInt(ref reader);
+            else if (reader.ValueTextEquals("fullscreen"u8))
+            {
+                fullscreen = Next(ref reader) switch
+                {
+                    JsonTokenType.True => true,
+                    JsonTokenType.False => false,
+                    _ => throw new JsonException("\"fullscreen\" is not true or false"),
+                };
+            }
+            else
+            {
+                Next(ref reader);
+                reader.Skip();
+            }
+        }
+        return new WindowPlacement(width, height, x, y, fullscreen);
+    }
+
+    private static int Int(ref Utf8JsonReader reader)
+        => NullableInt(ref reader) ?? throw new JsonException("a size is null");
+
+    private static int? NullableInt(ref Utf8JsonReader reader)
+    {
+        var token = Next(ref reader);
+        if (token == JsonTokenType.Null) return null;
+        if (token != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+            throw new JsonException("a size or position is not a whole number");
+        return value;
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader reader)
+        => reader.Read() ? reader.TokenType : throw new JsonException("the settings end early");
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType token)
+    {
+        if (Next(ref reader) != token) throw new JsonException($"expected {token}");
+    }
+
+    internal static byte[] Write(WindowPlacement? window)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            if (window is { } w)
+            {
+                writer.WriteStartObject("window");
+                writer.WriteNumber("width", w.Width);
+                writer.WriteNumber("height", w.Height);
+                if (w.X is { } x) writer.WriteNumber("x", x); else writer.WriteNull("x");
+                if (w.Y is { } y) writer.WriteNumber("y", y); else writer.WriteNull("y");
+                writer.WriteBoolean("fullscreen", w.Fullscreen);
+                writer.WriteEndObject();
+            }
+            else
+            {
+                writer.WriteNull("window");
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(DesktopSettings.SettingsFile))]
-internal sealed partial class DesktopSettingsJson : JsonSerializerContext;
