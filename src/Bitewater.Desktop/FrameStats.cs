@@ -43,6 +43,11 @@ public sealed class FrameStats
         _afterLoad = _loadSeen;
         _loadSeen = false;
         _work[_count++] = workSeconds;
+        if (_count == SteadyFrom)
+        {
+            _allocatedAtSteady = GC.GetTotalAllocatedBytes();
+            _collectionsAtSteady = GC.CollectionCount(0);
+        }
         if (_firstFrame is null)
         {
             _firstFrame = SecondsSinceProcessStart();
@@ -99,18 +104,27 @@ public sealed class FrameStats
             $"longest outside scene loads {s.LongestOutsideLoads:0.00} ms ({s.LoadFrames} load frames); " +
             $"first frame {_firstFrame ?? 0:0.000} s after start");
     }
+
+    /// <summary>The frame from which the allocation a frame is counted: the first scene's own start-up is behind it.</summary>
+    private const int SteadyFrom = 300;
+    private long _allocatedAtSteady;
+    private int _collectionsAtSteady;
+
     /// <summary>
     /// The process's memory at the end of a run: resident now and at its peak (from the kernel's own count), and
     /// the managed heap's live size and what the collector holds committed for it.
     /// </summary>
-    public static string MemoryReport()
+    public string MemoryReport()
     {
         var c = CultureInfo.InvariantCulture;
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         var gc = GC.GetGCMemoryInfo();
         const double Mb = 1024.0 * 1024.0;
+        string allocation = _count > SteadyFrom + 1
+            ? string.Create(c, $"{(GC.GetTotalAllocatedBytes() - _allocatedAtSteady) / (double)(_count - SteadyFrom):0} B allocated a frame after frame {SteadyFrom} ({GC.CollectionCount(0) - _collectionsAtSteady} collections)")
+            : "too few frames for the allocation a frame";
         return string.Create(c,
             $"memory: resident {self.WorkingSet64 / Mb:0} MB now, {self.PeakWorkingSet64 / Mb:0} MB at most; " +
-            $"managed heap {gc.HeapSizeBytes / Mb:0.0} MB, {gc.TotalCommittedBytes / Mb:0.0} MB committed");
+            $"managed heap {gc.HeapSizeBytes / Mb:0.0} MB, {gc.TotalCommittedBytes / Mb:0.0} MB committed; {allocation}");
     }
 }

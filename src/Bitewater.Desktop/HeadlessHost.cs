@@ -46,7 +46,7 @@ public static class HeadlessHost
         if (o.ReportFps)
         {
             Console.WriteLine(stats.Report("headless"));
-            Console.WriteLine(FrameStats.MemoryReport());
+            Console.WriteLine(stats.MemoryReport());
         }
         return 0;
     }

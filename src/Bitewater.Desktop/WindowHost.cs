@@ -235,7 +235,7 @@ public static class WindowHost
         {
             Console.WriteLine(stats.Report("window"));
             Console.WriteLine(renderer.PhaseReport());
-            Console.WriteLine(FrameStats.MemoryReport());
+            Console.WriteLine(stats.MemoryReport());
         }
         if (o.ScreenshotPath is { } path && captured is null)
         {
