@@ -137,7 +137,7 @@ public static class GrowthTable
             long t0 = Stopwatch.GetTimestamp();
             engine.Tick(1f / 60f);
             work[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            contacts += physics.ContactPairCount;
+            contacts += physics.TouchingPairCount;
             candidates += world.DynamicTree.HashSetInfo.Count;
             if (physics.StepCount == step0) continue;
             steps++;

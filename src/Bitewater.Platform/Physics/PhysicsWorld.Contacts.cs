@@ -19,8 +19,16 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, (Collider A, Collider B)> _ignored = new();
     private readonly uint[] _layerCollides = CreateLayerTable();
 
-    /// <summary>Pairs currently touching or overlapping.</summary>
+    /// <summary>Pairs currently touching or overlapping that a behaviour on either side hears of (the pairs tracked for the hooks).</summary>
     public int ContactPairCount => _pairs.Count;
+
+    private int _touchingShapePairs, _overlaps;
+
+    /// <summary>
+    /// Pairs in contact in the latest step, whether or not anything hears of them: shape pairs the solver pushed apart,
+    /// plus the tracked trigger and kinematic overlaps (for diagnostics and benchmarks).
+    /// </summary>
+    public int TouchingPairCount => _touchingShapePairs + _overlaps;
 
     private static uint[] CreateLayerTable()
     {
@@ -80,6 +88,9 @@ public sealed partial class PhysicsWorld
             bool wanted = (ba.Owner?.ReportKinematicContacts ?? false) || (bb.Owner?.ReportKinematicContacts ?? false);
             if (!wanted) return false;
         }
+        // An overlap that no behaviour on either side would hear of is not worth testing.
+        var hook = trigger ? ContactReceivers.Trigger : ContactReceivers.Collision;
+        if (((ca.Receivers | cb.Receivers) & hook) == 0) return false;
         // One overlap per collider pair and step is enough (a terrain offers many triangles).
         if (_pairs.TryGetValue(key, out var known) && known.LastSeen == _step && known.Trigger == trigger) return false;
 
@@ -90,7 +101,11 @@ public sealed partial class PhysicsWorld
         JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
         JVector pa = bodyA.Position, pb = bodyB.Position;
         if (JBoundingBox.Disjoint(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox)) return false;
-        if (NarrowPhase.Overlap(shapeA, shapeB, oa, ob, pa, pb)) Touch(ca, cb, key, trigger);
+        if (NarrowPhase.Overlap(shapeA, shapeB, oa, ob, pa, pb))
+        {
+            Touch(ca, cb, key, trigger);
+            _overlaps++;
+        }
         return false;
     }
 
@@ -123,6 +138,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Collects the solver's touching arbiters (each dynamic body's, once per pair of bodies) into the pair records.</summary>
     private void GatherSolverContacts()
     {
+        _touchingShapePairs = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
@@ -135,6 +151,9 @@ public sealed partial class PhysicsWorld
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (!_shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(data.Key.Key2, out var c2)) continue;
+                _touchingShapePairs++;
+                // The solver pushes either way; a record is kept only for a pair that some behaviour hears of.
+                if (((c1.Receivers | c2.Receivers) & ContactReceivers.Collision) == 0) continue;
                 var pair = Touch(c1, c2, PairKey(c1, c2), trigger: false);
                 bool c1IsA = ReferenceEquals(pair.A, c1);
                 JVector p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;

@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         if (_disposed || !(dt > 0f)) return;
         _step++;
+        _overlaps = 0;
         long t = ProfileSteps ? Stopwatch.GetTimestamp() : 0;
         if (ProfileSteps) _bytesMark = GC.GetAllocatedBytesForCurrentThread();
         ProcessPending();
