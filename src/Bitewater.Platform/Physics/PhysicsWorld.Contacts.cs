@@ -47,10 +47,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The tree's own pair test, asked when a shape enters or is re-filed in the tree and for every kept pair each
-    /// step: shapes of one body never pair (as in the library's default), and neither do two static colliders,
-    /// which then never even become candidates (a school of fish, moved as static colliders, would otherwise keep
-    /// every pair of its fish in the candidate set). A collider only stops or starts being static by taking new
-    /// shapes, which enter the tree again, so a pair refused here is never wrongly missing later.
+    /// step. Pairs that nothing can come of never become candidates: shapes of one body (as in the library's default),
+    /// two static colliders (a school of fish, moved as static colliders, would otherwise keep every pair of its fish
+    /// in the candidate set), and two solid colliders of which neither is dynamic and neither side reports kinematic
+    /// contacts (people walking in the water or on the sand, people passing each other). A collider only stops or
+    /// starts being a trigger or static by taking new shapes, which enter the tree again; a body that turns dynamic or
+    /// kinematic, or starts or stops reporting kinematic contacts, has its shapes re-filed (<see cref="Refile"/>), so
+    /// a pair refused here is never wrongly missing later.
     /// </summary>
     private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -58,7 +61,26 @@ public sealed partial class PhysicsWorld
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         if (ReferenceEquals(ba, bb)) return false;
-        return !(ba.Tag is PhysicsBody { Kind: BodyKind.Static } && bb.Tag is PhysicsBody { Kind: BodyKind.Static });
+        if (ba.Tag is not PhysicsBody pa || bb.Tag is not PhysicsBody pb) return true;
+        if (pa.Kind == BodyKind.Dynamic || pb.Kind == BodyKind.Dynamic) return true;
+        if (pa.Kind == BodyKind.Static && pb.Kind == BodyKind.Static) return false;
+        return (pa.Owner?.ReportKinematicContacts ?? false) || (pb.Owner?.ReportKinematicContacts ?? false)
+            || (sa is IColliderShape { Owner.IsTrigger: true }) || (sb is IColliderShape { Owner.IsTrigger: true });
+    }
+
+    /// <summary>
+    /// Takes a body's shapes out of the broad phase and puts them back, so that the tree's pair test is asked again
+    /// about everything near them (after a change of what it reads: the body's kind, its kinematic reports).
+    /// </summary>
+    private void Refile(PhysicsBody pb)
+    {
+        var shapes = pb.Body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+    }
+
+    internal void UpdateReports(Rigidbody rb)
+    {
+        if (!_disposed && rb._body is { Kind: BodyKind.Kinematic } pb) Refile(pb);
     }
 
     /// <summary>

@@ -621,6 +621,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             pb.SyncedPosition = pb.Transform.Position;
             pb.SyncedRotation = pb.Transform.Rotation;
             ApplyMass(pb);
+            Refile(pb);
         }
         ApplyAllowedMotion(pb);
     }
