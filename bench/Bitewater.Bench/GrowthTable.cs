@@ -125,10 +125,17 @@ public static class GrowthTable
         var treePhases = new double[world.DynamicTree.DebugTimings.Length];
         double contacts = 0, candidates = 0, refiled = 0;
         int steps = 0;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // One profiled frame ahead of the window: the profilers' own tables fill in it, not in the measured frames.
         engine.ProfileModules = true;
         physics.ProfileSteps = true;
+        engine.Tick(1f / 60f);
+        engine.ModuleTicks.Clear();
+        engine.ModuleBytes.Clear();
+        engine.HookBytes.Clear();
+        Array.Clear(physics.PhaseTicks);
+        Array.Clear(physics.PhaseBytes);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long paths0 = nav.PathQueries, samples0 = nav.SampleQueries;
         long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
