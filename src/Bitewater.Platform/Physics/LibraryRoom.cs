@@ -33,9 +33,10 @@ internal static class LibraryRoom
     private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Instance);
     private static readonly FieldInfo? s_treeQueue = typeof(DynamicTree).GetField("priorityQueue", Instance);
     private static readonly FieldInfo? s_treeFreeNodes = typeof(DynamicTree).GetField("freeNodes", Instance);
-    private static readonly FieldInfo[] s_islandSearch = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?
-        .GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
-        .Where(f => f.FieldType == typeof(Queue<RigidBody>) || f.FieldType == typeof(List<RigidBody>)).ToArray() ?? [];
+    // The island search lists belong to the thread that steps (made on first use): reached through their properties.
+    private static readonly PropertyInfo[] s_islandSearch = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?
+        .GetProperties(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
+        .Where(p => p.PropertyType == typeof(Queue<RigidBody>) || p.PropertyType == typeof(List<RigidBody>)).ToArray() ?? [];
 
     /// <summary>Whether this release of the library has the collections by the names used here.</summary>
     public static bool Available { get; } = Check();
@@ -77,7 +78,8 @@ internal static class LibraryRoom
     /// <summary>
     /// Room in the world for <paramref name="arbiters"/> contact records at once, and for half as many new or ended
     /// in one step; for <paramref name="moved"/> shapes re-filed in the broad phase in one step; and in the library's
-    /// shared search lists for splitting an island of <paramref name="island"/> bodies; and in the pool of islands for
+    /// search lists for splitting an island of <paramref name="island"/> bodies (those of the calling thread, the one
+    /// that steps the world); and in the pool of islands for
     /// one per body of <paramref name="bodies"/>.
     /// </summary>
     public static void ForWorld(World world, int arbiters, int moved, int island, int bodies)
@@ -113,9 +115,9 @@ internal static class LibraryRoom
         ((Stack<Island>)s_islandPool!.GetValue(world)!).EnsureCapacity(bodies);
         var inactivate = s_inactivateIslands!.GetValue(world);
         inactivate?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(inactivate, [perStep]);
-        foreach (var f in s_islandSearch)
+        foreach (var p in s_islandSearch)
         {
-            switch (f.GetValue(null))
+            switch (p.GetValue(null))
             {
                 case Queue<RigidBody> q: q.EnsureCapacity(island); break;
                 case List<RigidBody> l when l.Capacity < island: l.Capacity = island; break;
