@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -106,7 +107,7 @@ public sealed partial class PhysicsWorld
         bool trigger = ca.IsTrigger || cb.IsTrigger;
         if (!trigger)
         {
-            if (ba.Kind == BodyKind.Dynamic || bb.Kind == BodyKind.Dynamic) return true;
+            if (ba.Kind == BodyKind.Dynamic || bb.Kind == BodyKind.Dynamic) return SolverPair((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
             bool wanted = (ba.Owner?.ReportKinematicContacts ?? false) || (bb.Owner?.ReportKinematicContacts ?? false);
             if (!wanted) return false;
         }
@@ -128,6 +129,42 @@ public sealed partial class PhysicsWorld
             Touch(ca, cb, key, trigger);
             _overlaps++;
         }
+        return false;
+    }
+
+    /// <summary>Whether deep overlaps of boxes, capsules and spheres get their exact contact here (<see cref="DeepContact"/>); on by default.</summary>
+    internal bool ExactDeepContacts { get; set; } = true;
+
+    /// <summary>
+    /// A solid pair with a dynamic side, which goes to the solver. A deep overlap of two shapes with a closed form gets
+    /// its contact here and the library's narrow phase is skipped; a pair clearly apart is skipped too; anything else
+    /// (true) goes on to the library's narrow phase. Mirrors what that narrow phase does with a contact it found: the
+    /// shapes in the order of their ids, its narrow-phase filter, its manifold builder, its registration.
+    /// </summary>
+    private bool SolverPair(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (!ExactDeepContacts) return true;
+        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+        ref var da = ref sa.RigidBody.Data;
+        ref var db = ref sb.RigidBody.Data;
+        if (!da.IsActive && !db.IsActive) return true;
+        if (!DeepContact.Describe(sa, out var a) || !DeepContact.Describe(sb, out var b)) return true;
+        switch (DeepContact.Test(a, b, out var pointA, out var pointB, out var normal, out float depth))
+        {
+            case DeepContact.Outcome.Apart:
+                return false;
+            case DeepContact.Outcome.Defer:
+                return true;
+        }
+        JVector pA = pointA, pB = pointB, n = normal;
+        if (_world.NarrowPhaseFilter is { } filter && !filter.Filter(sa, sb, ref pA, ref pB, ref n, ref depth)) return false;
+        if (_world.EnableAuxiliaryContactPoints)
+        {
+            Unsafe.SkipInit(out CollisionManifold manifold);
+            manifold.BuildManifold(sa, sb, pA, pB, n);
+            _world.RegisterContact(sa.ShapeId, sb.ShapeId, sa.RigidBody, sb.RigidBody, n, ref manifold);
+        }
+        else _world.RegisterContact(sa.ShapeId, sb.ShapeId, sa.RigidBody, sb.RigidBody, pA, pB, n);
         return false;
     }
 
