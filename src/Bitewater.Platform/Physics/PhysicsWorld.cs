@@ -104,13 +104,14 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         for (int i = 0; i < _movingStatics.Count; i++)
         {
             var pb = _movingStatics[i];
-            if (pb.StepVelocity != Vector3.Zero) pb.Body.Velocity = pb.StepVelocity;
+            // Written straight into the body (a kinematic one free on every axis): what the property adds are checks.
+            if (pb.StepVelocity != Vector3.Zero) pb.Body.Data.Velocity = pb.StepVelocity;
         }
     }
 
     private void ClearMovingStaticHints()
     {
-        for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i].Body.Velocity = JVector.Zero;
+        for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i].Body.Data.Velocity = JVector.Zero;
     }
 
     public override int Order => 200;
@@ -353,13 +354,13 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (turned) body.Data.Orientation = r;
         if (delta.LengthSquared() <= KinematicSweepLimit * KinematicSweepLimit)
         {
-            body.Velocity = delta / dt;
+            body.Data.Velocity = delta / dt; // a kinematic body moves freely on every axis: no restriction to apply
             if (turned) RefreshBounds(body, dt);
         }
         else
         {
             body.Position = p;
-            body.Velocity = JVector.Zero;
+            body.Data.Velocity = JVector.Zero;
         }
         pb.SyncedPosition = p;
         pb.SyncedRotation = r;
