@@ -33,6 +33,10 @@ internal static class LibraryRoom
     private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Instance);
     private static readonly FieldInfo? s_treeQueue = typeof(DynamicTree).GetField("priorityQueue", Instance);
     private static readonly FieldInfo? s_treeFreeNodes = typeof(DynamicTree).GetField("freeNodes", Instance);
+    private static readonly FieldInfo? s_treePairs = typeof(DynamicTree).GetField("potentialPairs", Instance);
+    private static readonly FieldInfo? s_pairSlots = s_treePairs?.FieldType.GetField("Slots", Instance);
+    private static readonly PropertyInfo? s_pairCount = s_treePairs?.FieldType.GetProperty("Count", Instance);
+    private static readonly MethodInfo? s_pairResize = s_treePairs?.FieldType.GetMethod("Resize", Instance, [typeof(int)]);
     // The island search lists belong to the thread that steps (made on first use): reached through their properties.
     private static readonly PropertyInfo[] s_islandSearch = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?
         .GetProperties(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
@@ -52,6 +56,31 @@ internal static class LibraryRoom
             return false;
         return SlimBagArray(s_deferredArbiters.FieldType) is not null && SlimBagArray(s_brokenArbiters.FieldType) is not null
             && SlimBagArray(s_movedProxies.FieldType) is not null && s_arbiters.FieldType.GetField("dictionaries", Instance) is not null;
+    }
+
+    /// <summary>Whether the broad phase's table of candidate pairs can be fitted to a scene (<see cref="FitPairTable"/>).</summary>
+    public static bool PairTableAvailable { get; } = s_pairSlots is { FieldType.IsArray: true } && s_pairCount?.PropertyType == typeof(int) && s_pairResize is not null;
+
+    /// <summary>Slots in the broad phase's table of candidate pairs (for tests and benchmarks); 0 when it cannot be read.</summary>
+    public static int PairTableSize(World world)
+        => PairTableAvailable && s_treePairs!.GetValue(world.DynamicTree) is { } table ? ((Array)s_pairSlots!.GetValue(table)!).Length : 0;
+
+    /// <summary>
+    /// The library keeps its candidate pairs in an open hash table of at least 16,384 slots and walks every slot each
+    /// step to visit the pairs, a fixed 40-odd µs a step however few pairs there are (most of the step of a quiet
+    /// scene). Fitted here to a power of two of at least <paramref name="slots"/> (and 1,024) when the pairs now held
+    /// leave it less than a quarter full; the table itself grows back to its usual size, once, should the pairs ever
+    /// fill half of it. Rehashed by the library's own resize.
+    /// </summary>
+    public static void FitPairTable(World world, int slots)
+    {
+        if (!PairTableAvailable || s_treePairs!.GetValue(world.DynamicTree) is not { } table) return;
+        int size = 1024;
+        while (size < slots && size < 16384) size *= 2;
+        int length = ((Array)s_pairSlots!.GetValue(table)!).Length;
+        int count = (int)s_pairCount!.GetValue(table)!;
+        if (length <= size || count * 4 > size) return;
+        s_pairResize!.Invoke(table, [size]);
     }
 
     private static FieldInfo? SlimBagArray(Type bag) => bag.GetField("array", Instance) is { FieldType.IsArray: true } f ? f : null;

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _world.PostStep += _ => ClearMovingStaticHints();
         MakeSpares();
         LibraryRoom.ForWorld(_world, SparePairs, SparePairs, MinRoom, SparePairs);
+        LibraryRoom.FitPairTable(_world, 0);
     }
 
     /// <summary>
@@ -82,6 +83,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _islandRoom = Math.Clamp(population, MinRoom, MaxIslandRoom);
         for (int i = 0; i < _bodies.Count; i++) GiveRoom(_bodies[i]);
         LibraryRoom.ForWorld(_world, Math.Max(SparePairs, population / 2 + 32), population, _islandRoom, population + 16);
+        LibraryRoom.FitPairTable(_world, 4 * population);
     }
 
     /// <summary>Room for a body in the library's collections: contacts and touched bodies for a moving one, a few contacts for a static one, and its island.</summary>

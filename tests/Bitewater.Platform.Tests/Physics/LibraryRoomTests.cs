@@ -57,3 +57,28 @@ public class LibraryRoomTests : PhysicsTest
         LogSink.AssertClean();
     }
 }
+
+public class PairTableTests : PhysicsTest
+{
+    [Fact]
+    public void The_candidate_pair_table_starts_small_and_grows_back_when_a_crowd_fills_it()
+    {
+        Assert.True(LibraryRoom.PairTableAvailable);
+        Assert.Equal(1024, LibraryRoom.PairTableSize(World.JitterWorld));
+
+        // Thirty by thirty balls on the ground: 900 pairs with it, beyond half the small table.
+        Ground();
+        var balls = new List<Rigidbody>();
+        for (int x = 0; x < 30; x++)
+        for (int z = 0; z < 30; z++)
+            balls.Add(Ball($"ball {x} {z}", new Vector3(-18f + x * 1.2f, 0.5f, -18f + z * 1.2f)));
+        var log = Log(balls[465]);
+        Steps(30);
+
+        Assert.True(World.JitterWorld.DynamicTree.HashSetInfo.Count > 512);
+        Assert.True(LibraryRoom.PairTableSize(World.JitterWorld) >= 4096);
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.45f, 0.52f));
+        Assert.Equal(1, log.Count("enter", "Ground"));
+        LogSink.AssertClean();
+    }
+}
