@@ -1,7 +1,9 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Bitewater.Platform.Physics;
 
@@ -58,6 +60,18 @@ internal static class LibraryRoom
             && SlimBagArray(s_movedProxies.FieldType) is not null && s_arbiters.FieldType.GetField("dictionaries", Instance) is not null;
     }
 
+    private static readonly BoxShape s_probe = new(1f);
+
+    /// <summary>
+    /// The library's deep-contact refinement makes its working buffers (some 36 KB) for each thread the first time it
+    /// runs there: run once now, on the thread that will step the world, and not in the middle of play.
+    /// </summary>
+    public static void WarmRefinement()
+    {
+        var q = JQuaternion.Identity;
+        NarrowPhase.MprEpa(s_probe, s_probe, q, q, JVector.Zero, new JVector(0.5f, 0.3f, 0.2f), out _, out _, out _, out _);
+    }
+
     /// <summary>Whether the broad phase's table of candidate pairs can be fitted to a scene (<see cref="FitPairTable"/>).</summary>
     public static bool PairTableAvailable { get; } = s_pairSlots is { FieldType.IsArray: true } && s_pairCount?.PropertyType == typeof(int) && s_pairResize is not null;
 
@@ -105,7 +119,7 @@ internal static class LibraryRoom
     }
 
     /// <summary>
-    /// Room in the world for <paramref name="arbiters"/> contact records at once, and for half as many new or ended
+    /// Room in the world for <paramref name="arbiters"/> contact records at once, and for as many new or ended
     /// in one step; for <paramref name="moved"/> shapes re-filed in the broad phase in one step; and in the library's
     /// search lists for splitting an island of <paramref name="island"/> bodies (those of the calling thread, the one
     /// that steps the world); and in the pool of islands for
@@ -129,7 +143,8 @@ internal static class LibraryRoom
         int perShard = 2 * arbiters / Math.Max(1, shardCount) + 8;
         foreach (var shard in shards) shard.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(shard, [perShard]);
 
-        int perStep = Math.Max(64, arbiters / 2);
+        // As many contact records may start or end in one step as there are (a crowd parting all at once).
+        int perStep = Math.Max(64, arbiters);
         GrowBag(s_deferredArbiters!.GetValue(world), perStep);
         GrowBag(s_brokenArbiters!.GetValue(world), perStep);
         GrowBag(s_movedProxies!.GetValue(world.DynamicTree), Math.Max(64, moved));

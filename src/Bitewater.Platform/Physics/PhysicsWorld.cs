@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         MakeSpares();
         LibraryRoom.ForWorld(_world, SparePairs, SparePairs, MinRoom, SparePairs);
         LibraryRoom.FitPairTable(_world, 0);
+        LibraryRoom.WarmRefinement();
     }
 
     /// <summary>

@@ -33,6 +33,24 @@ public class LibraryRoomTests : PhysicsTest
     }
 
     [Fact]
+    public void A_world_made_on_a_thread_has_the_librarys_deep_contact_buffers_made_on_it()
+    {
+        long bytes = -1;
+        var thread = new Thread(() =>
+        {
+            _ = new PhysicsWorld();
+            var box = new Jitter2.Collision.Shapes.BoxShape(2f);
+            var q = Jitter2.LinearMath.JQuaternion.Identity;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Jitter2.Collision.NarrowPhase.MprEpa(box, box, q, q, new Jitter2.LinearMath.JVector(0f, 0f, 0f), new Jitter2.LinearMath.JVector(1f, 0.4f, 0.1f), out _, out _, out _, out _);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_crowd_meeting_for_the_first_time_allocates_nothing_in_the_physics_steps()
     {
         Engine.RegisterScene("Crowd", _ => Crowd());
