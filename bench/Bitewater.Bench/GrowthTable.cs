@@ -121,23 +121,36 @@ public static class GrowthTable
         var nav = engine.GetModule<NavMesh>();
         var world = physics.JitterWorld;
         var work = new double[frames];
+        // Per frame, the physics and navigation modules' share, to see what the slowest frames are made of.
+        var physicsWork = new double[frames];
+        var navWork = new double[frames];
         var worldPhases = new double[world.DebugTimings.Length];
         var treePhases = new double[world.DynamicTree.DebugTimings.Length];
         double contacts = 0, candidates = 0, refiled = 0;
         int steps = 0;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // One profiled frame ahead of the window: the profilers' own tables fill in it, not in the measured frames.
         engine.ProfileModules = true;
         physics.ProfileSteps = true;
+        engine.Tick(1f / 60f);
+        engine.ModuleTicks.Clear();
+        engine.ModuleBytes.Clear();
+        engine.HookBytes.Clear();
+        Array.Clear(physics.PhaseTicks);
+        Array.Clear(physics.PhaseBytes);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long paths0 = nav.PathQueries, samples0 = nav.SampleQueries;
         long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
             int step0 = physics.StepCount;
+            long physics0 = engine.ModuleTicks.GetValueOrDefault(physics), nav0 = engine.ModuleTicks.GetValueOrDefault(nav);
             long t0 = Stopwatch.GetTimestamp();
             engine.Tick(1f / 60f);
             work[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            contacts += physics.ContactPairCount;
+            physicsWork[i] = (engine.ModuleTicks.GetValueOrDefault(physics) - physics0) * 1000.0 / Stopwatch.Frequency;
+            navWork[i] = (engine.ModuleTicks.GetValueOrDefault(nav) - nav0) * 1000.0 / Stopwatch.Frequency;
+            contacts += physics.TouchingPairCount;
             candidates += world.DynamicTree.HashSetInfo.Count;
             if (physics.StepCount == step0) continue;
             steps++;
@@ -153,17 +166,23 @@ public static class GrowthTable
         var sorted = work.ToArray();
         Array.Sort(sorted);
         var c = CultureInfo.InvariantCulture;
+        double p95 = sorted[Math.Min(frames - 1, (int)(frames * 0.95))];
+        string Split(int[] set) => string.Create(c,
+            $"{set.Average(k => work[k]):0.000} (physics {set.Average(k => physicsWork[k]):0.000}, navigation {set.Average(k => navWork[k]):0.000}, the rest {set.Average(k => work[k] - physicsWork[k] - navWork[k]):0.000})");
+        var slowest = Enumerable.Range(0, frames).Where(k => work[k] >= p95).ToArray();
+        var withStep = Enumerable.Range(0, frames).Where(k => physicsWork[k] > 0.02).ToArray();
         steps = Math.Max(steps, 1);
         string detail = string.Join(" ", Enumerable.Range(0, worldPhases.Length).Where(k => worldPhases[k] > 0)
                 .Select(k => string.Create(c, $"{(Jitter2.World.Timings)k} {worldPhases[k] / steps:0.000}")))
             + "; broad phase: " + string.Join(" ", Enumerable.Range(0, treePhases.Length).Where(k => treePhases[k] > 0)
                 .Select(k => string.Create(c, $"{(Jitter2.Collision.DynamicTree.Timings)k} {treePhases[k] / steps:0.000}")))
+            + "; frames with a step " + Split(withStep) + ", the slowest 5 % " + Split(slowest)
             + string.Create(c, $"; game state {GameManager._instance?.m_GameState}; shapes re-filed {refiled / steps:0.0}, awake shapes {world.DynamicTree.Proxies.ActiveCount} of {world.DynamicTree.Proxies.Count}")
             + "; physics bytes/frame by part: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p => string.Create(c, $"{p} {(double)physics.PhaseBytes[(int)p] / frames:0.0}")))
             + "; bytes/frame: " + string.Join(", ", engine.ModuleBytes.Where(kv => kv.Value > 0).Select(kv => (kv.Key.GetType().Name, kv.Value))
                 .Concat(engine.HookBytes.Where(kv => kv.Value > 0).Select(kv => ("hooks " + kv.Key, kv.Value)))
                 .OrderByDescending(x => x.Value).Select(x => string.Create(c, $"{x.Item1} {(double)x.Value / frames:0.0}")));
-        return new Row(targets, work.Average(), sorted[Math.Min(frames - 1, (int)(frames * 0.95))], sorted[^1], (double)bytes / frames,
+        return new Row(targets, work.Average(), p95, sorted[^1], (double)bytes / frames,
             Ms(physics), Phase(PhysicsWorld.StepPhase.Colliders, PhysicsWorld.StepPhase.Sync, PhysicsWorld.StepPhase.Contacts),
             Phase(PhysicsWorld.StepPhase.Library), Phase(PhysicsWorld.StepPhase.Callbacks), physics.BodyCount,
             candidates / frames, contacts / frames, Ms(nav), nav.AgentCount,

@@ -34,8 +34,11 @@ public sealed class NavMeshAgent : Behaviour
     private int _areaMask = NavMesh.AllAreas;
 
     [NotCopied] internal int _moduleIndex = -1;
-    [NotCopied] private Vector3[] _corners = new Vector3[8];
-    [NotCopied] private float[] _ahead = new float[8];
+    // Room for the corners of a long path (around rocks, along a coast): a path found later with more corners than
+    // this makes the agent's buffers grow once, in play.
+    [NotCopied] private Vector3[] _corners = new Vector3[CornerRoom];
+    [NotCopied] private float[] _ahead = new float[CornerRoom];
+    private const int CornerRoom = 32;
     [NotCopied] private int _count, _next;
     [NotCopied] private NavMeshPathStatus _status = NavMeshPathStatus.Invalid;
     [NotCopied] private bool _hasDestination, _replan, _stopped, _placed;

@@ -50,6 +50,24 @@ internal sealed class NavQuery
         }
         else Array.Clear(_stamp);
         _stampId = 0;
+        // A corridor crosses each rectangle about once: room for one through all of them, so that a query on this
+        // grid never grows a buffer.
+        int room = n + 2;
+        if (_corridor.Length < room) _corridor = new int[room];
+        if (_chainX.Length < room)
+        {
+            _chainX = new float[room];
+            _chainZ = new float[room];
+        }
+        if (_plx.Length < room)
+        {
+            _plx = new float[room]; _plz = new float[room]; _prx = new float[room]; _prz = new float[room]; _ph = new float[room];
+        }
+        if (_heapRect.Length < room)
+        {
+            _heapRect = new int[room];
+            _heapF = new float[room];
+        }
     }
 
     /// <summary>

@@ -35,6 +35,37 @@ public abstract class Collider : Behaviour
     /// <summary>Given its shapes while its scene loaded in the background, not yet woken: nothing meets or finds it.</summary>
     [NotCopied] internal bool _prepared;
 
+    // What Receivers found, and the two component lists it was found on (their length and last component: components
+    // are only ever appended or removed, so any change to a list changes one of the two).
+    [NotCopied] private ContactReceivers _receivers;
+    [NotCopied] private int _receiversCount = -1, _receiversBodyCount;
+    [NotCopied] private Component? _receiversLast, _receiversBodyLast;
+    [NotCopied] private SceneObject? _receiversBody;
+
+    /// <summary>
+    /// The contact hooks overridden by the behaviours that receive this collider's contacts (those on its object and,
+    /// for a compound child, on its body's object). Looked up again only when either component list changed.
+    /// </summary>
+    internal ContactReceivers Receivers
+    {
+        get
+        {
+            var comps = SceneObject._components;
+            var bodyObject = _body?.Owner?.SceneObject;
+            if (ReferenceEquals(bodyObject, SceneObject)) bodyObject = null;
+            if (comps.Count == _receiversCount && ReferenceEquals(comps[^1], _receiversLast) && ReferenceEquals(bodyObject, _receiversBody)
+                && (bodyObject is null || (bodyObject._components.Count == _receiversBodyCount && ReferenceEquals(bodyObject._components[^1], _receiversBodyLast))))
+                return _receivers;
+            _receivers = ContactHooks.On(SceneObject) | (bodyObject is null ? ContactReceivers.None : ContactHooks.On(bodyObject));
+            _receiversCount = comps.Count;
+            _receiversLast = comps[^1];
+            _receiversBody = bodyObject;
+            _receiversBodyCount = bodyObject?._components.Count ?? 0;
+            _receiversBodyLast = bodyObject?._components[^1];
+            return _receivers;
+        }
+    }
+
     /// <summary>A trigger detects overlaps and reports entries; it never pushes or stops anything.</summary>
     public bool IsTrigger
     {

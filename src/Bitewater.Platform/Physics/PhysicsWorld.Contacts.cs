@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -19,8 +20,16 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, (Collider A, Collider B)> _ignored = new();
     private readonly uint[] _layerCollides = CreateLayerTable();
 
-    /// <summary>Pairs currently touching or overlapping.</summary>
+    /// <summary>Pairs currently touching or overlapping that a behaviour on either side hears of (the pairs tracked for the hooks).</summary>
     public int ContactPairCount => _pairs.Count;
+
+    private int _touchingShapePairs, _overlaps;
+
+    /// <summary>
+    /// Pairs in contact in the latest step, whether or not anything hears of them: shape pairs the solver pushed apart,
+    /// plus the tracked trigger and kinematic overlaps (for diagnostics and benchmarks).
+    /// </summary>
+    public int TouchingPairCount => _touchingShapePairs + _overlaps;
 
     private static uint[] CreateLayerTable()
     {
@@ -39,10 +48,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The tree's own pair test, asked when a shape enters or is re-filed in the tree and for every kept pair each
-    /// step: shapes of one body never pair (as in the library's default), and neither do two static colliders,
-    /// which then never even become candidates (a school of fish, moved as static colliders, would otherwise keep
-    /// every pair of its fish in the candidate set). A collider only stops or starts being static by taking new
-    /// shapes, which enter the tree again, so a pair refused here is never wrongly missing later.
+    /// step. Pairs that nothing can come of never become candidates: shapes of one body (as in the library's default),
+    /// two static colliders (a school of fish, moved as static colliders, would otherwise keep every pair of its fish
+    /// in the candidate set), and two solid colliders of which neither is dynamic and neither side reports kinematic
+    /// contacts (people walking in the water or on the sand, people passing each other). A collider only stops or
+    /// starts being a trigger or static by taking new shapes, which enter the tree again; a body that turns dynamic or
+    /// kinematic, or starts or stops reporting kinematic contacts, has its shapes re-filed (<see cref="Refile"/>), so
+    /// a pair refused here is never wrongly missing later.
     /// </summary>
     private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -50,7 +62,26 @@ public sealed partial class PhysicsWorld
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         if (ReferenceEquals(ba, bb)) return false;
-        return !(ba.Tag is PhysicsBody { Kind: BodyKind.Static } && bb.Tag is PhysicsBody { Kind: BodyKind.Static });
+        if (ba.Tag is not PhysicsBody pa || bb.Tag is not PhysicsBody pb) return true;
+        if (pa.Kind == BodyKind.Dynamic || pb.Kind == BodyKind.Dynamic) return true;
+        if (pa.Kind == BodyKind.Static && pb.Kind == BodyKind.Static) return false;
+        return (pa.Owner?.ReportKinematicContacts ?? false) || (pb.Owner?.ReportKinematicContacts ?? false)
+            || (sa is IColliderShape { Owner.IsTrigger: true }) || (sb is IColliderShape { Owner.IsTrigger: true });
+    }
+
+    /// <summary>
+    /// Takes a body's shapes out of the broad phase and puts them back, so that the tree's pair test is asked again
+    /// about everything near them (after a change of what it reads: the body's kind, its kinematic reports).
+    /// </summary>
+    private void Refile(PhysicsBody pb)
+    {
+        var shapes = pb.Body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+    }
+
+    internal void UpdateReports(Rigidbody rb)
+    {
+        if (!_disposed && rb._body is { Kind: BodyKind.Kinematic } pb) Refile(pb);
     }
 
     /// <summary>
@@ -76,10 +107,13 @@ public sealed partial class PhysicsWorld
         bool trigger = ca.IsTrigger || cb.IsTrigger;
         if (!trigger)
         {
-            if (ba.Kind == BodyKind.Dynamic || bb.Kind == BodyKind.Dynamic) return true;
+            if (ba.Kind == BodyKind.Dynamic || bb.Kind == BodyKind.Dynamic) return SolverPair((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
             bool wanted = (ba.Owner?.ReportKinematicContacts ?? false) || (bb.Owner?.ReportKinematicContacts ?? false);
             if (!wanted) return false;
         }
+        // An overlap that no behaviour on either side would hear of is not worth testing.
+        var hook = trigger ? ContactReceivers.Trigger : ContactReceivers.Collision;
+        if (((ca.Receivers | cb.Receivers) & hook) == 0) return false;
         // One overlap per collider pair and step is enough (a terrain offers many triangles).
         if (_pairs.TryGetValue(key, out var known) && known.LastSeen == _step && known.Trigger == trigger) return false;
 
@@ -90,7 +124,47 @@ public sealed partial class PhysicsWorld
         JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
         JVector pa = bodyA.Position, pb = bodyB.Position;
         if (JBoundingBox.Disjoint(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox)) return false;
-        if (NarrowPhase.Overlap(shapeA, shapeB, oa, ob, pa, pb)) Touch(ca, cb, key, trigger);
+        if (NarrowPhase.Overlap(shapeA, shapeB, oa, ob, pa, pb))
+        {
+            Touch(ca, cb, key, trigger);
+            _overlaps++;
+        }
+        return false;
+    }
+
+    /// <summary>Whether deep overlaps of boxes, capsules and spheres get their exact contact here (<see cref="DeepContact"/>); on by default.</summary>
+    internal bool ExactDeepContacts { get; set; } = true;
+
+    /// <summary>
+    /// A solid pair with a dynamic side, which goes to the solver. A deep overlap of two shapes with a closed form gets
+    /// its contact here and the library's narrow phase is skipped; a pair clearly apart is skipped too; anything else
+    /// (true) goes on to the library's narrow phase. Mirrors what that narrow phase does with a contact it found: the
+    /// shapes in the order of their ids, its narrow-phase filter, its manifold builder, its registration.
+    /// </summary>
+    private bool SolverPair(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (!ExactDeepContacts) return true;
+        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+        ref var da = ref sa.RigidBody.Data;
+        ref var db = ref sb.RigidBody.Data;
+        if (!da.IsActive && !db.IsActive) return true;
+        if (!DeepContact.Describe(sa, out var a) || !DeepContact.Describe(sb, out var b)) return true;
+        switch (DeepContact.Test(a, b, out var pointA, out var pointB, out var normal, out float depth))
+        {
+            case DeepContact.Outcome.Apart:
+                return false;
+            case DeepContact.Outcome.Defer:
+                return true;
+        }
+        JVector pA = pointA, pB = pointB, n = normal;
+        if (_world.NarrowPhaseFilter is { } filter && !filter.Filter(sa, sb, ref pA, ref pB, ref n, ref depth)) return false;
+        if (_world.EnableAuxiliaryContactPoints)
+        {
+            Unsafe.SkipInit(out CollisionManifold manifold);
+            manifold.BuildManifold(sa, sb, pA, pB, n);
+            _world.RegisterContact(sa.ShapeId, sb.ShapeId, sa.RigidBody, sb.RigidBody, n, ref manifold);
+        }
+        else _world.RegisterContact(sa.ShapeId, sb.ShapeId, sa.RigidBody, sb.RigidBody, pA, pB, n);
         return false;
     }
 
@@ -123,6 +197,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Collects the solver's touching arbiters (each dynamic body's, once per pair of bodies) into the pair records.</summary>
     private void GatherSolverContacts()
     {
+        _touchingShapePairs = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
@@ -135,6 +210,9 @@ public sealed partial class PhysicsWorld
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (!_shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(data.Key.Key2, out var c2)) continue;
+                _touchingShapePairs++;
+                // The solver pushes either way; a record is kept only for a pair that some behaviour hears of.
+                if (((c1.Receivers | c2.Receivers) & ContactReceivers.Collision) == 0) continue;
                 var pair = Touch(c1, c2, PairKey(c1, c2), trigger: false);
                 bool c1IsA = ReferenceEquals(pair.A, c1);
                 JVector p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;

@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider woke (or was enabled again): it takes its shapes at the next step, unless it was prepared and still fits.</summary>
     internal void Enable(Collider c)
     {
+        // Look the behaviours' hooks up now (once per type), not in the step that first meets the collider.
+        _ = c.Receivers;
         if (c._prepared)
         {
             c._prepared = false;

@@ -56,6 +56,42 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         _world.PostSubStep += _ => HintMovingStatics();
         _world.PostStep += _ => ClearMovingStaticHints();
         MakeSpares();
+        LibraryRoom.ForWorld(_world, SparePairs, SparePairs, MinRoom, SparePairs);
+        LibraryRoom.FitPairTable(_world, 0);
+        LibraryRoom.WarmRefinement();
+    }
+
+    /// <summary>
+    /// Room made in the library's collections (<see cref="LibraryRoom"/>), set from the population when a scene opens:
+    /// a moving body has room for <see cref="_room"/> contacts and touched bodies (its share of what a crowd of that
+    /// size may pile onto one: a boat pushing into a school of fish; at least 8, at most 64), and every island for
+    /// <see cref="_islandRoom"/> bodies (a crowd pushed together is one island: up to the whole population, at most
+    /// 96). At 16 times level 14's population that is about 1.5 MB, made once.
+    /// </summary>
+    private int _room = MinRoom, _islandRoom = MinRoom;
+    private const int MinRoom = 8, MaxRoom = 64, MaxIslandRoom = 96;
+    private bool _roomPending;
+
+    /// <summary>Room for static bodies' contacts: what rests on or brushes against a wall, a rock, a stretch of ground.</summary>
+    private const int StaticRoom = 4;
+
+    /// <summary>Once the colliders of a newly opened scene have their bodies: room for the crowd it holds (see <see cref="_room"/>).</summary>
+    private void MakeRoom()
+    {
+        _roomPending = false;
+        int population = _bodies.Count;
+        _room = Math.Clamp(population / 8, MinRoom, MaxRoom);
+        _islandRoom = Math.Clamp(population, MinRoom, MaxIslandRoom);
+        for (int i = 0; i < _bodies.Count; i++) GiveRoom(_bodies[i]);
+        LibraryRoom.ForWorld(_world, Math.Max(SparePairs, population / 2 + 32), population, _islandRoom, population + 16);
+        LibraryRoom.FitPairTable(_world, 4 * population);
+    }
+
+    /// <summary>Room for a body in the library's collections: contacts and touched bodies for a moving one, a few contacts for a static one, and its island.</summary>
+    private void GiveRoom(PhysicsBody pb)
+    {
+        if (pb.Body.MotionType != MotionType.Static) LibraryRoom.ForBody(pb.Body, _room, _room, _islandRoom);
+        else LibraryRoom.ForBody(pb.Body, Math.Min(_room, StaticRoom + pb.Body.Shapes.Count), 0, _islandRoom);
     }
 
     /// <summary>Static colliders that move (kinematic bodies of the library since they first moved).</summary>
@@ -71,13 +107,14 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         for (int i = 0; i < _movingStatics.Count; i++)
         {
             var pb = _movingStatics[i];
-            if (pb.StepVelocity != Vector3.Zero) pb.Body.Velocity = pb.StepVelocity;
+            // Written straight into the body (a kinematic one free on every axis): what the property adds are checks.
+            if (pb.StepVelocity != Vector3.Zero) pb.Body.Data.Velocity = pb.StepVelocity;
         }
     }
 
     private void ClearMovingStaticHints()
     {
-        for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i].Body.Velocity = JVector.Zero;
+        for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i].Body.Data.Velocity = JVector.Zero;
     }
 
     public override int Order => 200;
@@ -111,11 +148,13 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
     {
         if (_disposed || !(dt > 0f)) return;
         _step++;
+        _overlaps = 0;
         long t = ProfileSteps ? Stopwatch.GetTimestamp() : 0;
         if (ProfileSteps) _bytesMark = GC.GetAllocatedBytesForCurrentThread();
         ProcessPending();
         CheckPlacements();
         ProcessPending();
+        if (_roomPending) MakeRoom();
         t = Mark(StepPhase.Colliders, t);
         SyncBodies(dt);
         t = Mark(StepPhase.Sync, t);
@@ -277,6 +316,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             {
                 KeepAwake(body);
                 body.MotionType = MotionType.Kinematic;
+                GiveRoom(pb);
                 _movingStatics.Add(pb);
                 body.Position = p;
                 body.Orientation = r;
@@ -317,13 +357,13 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         if (turned) body.Data.Orientation = r;
         if (delta.LengthSquared() <= KinematicSweepLimit * KinematicSweepLimit)
         {
-            body.Velocity = delta / dt;
+            body.Data.Velocity = delta / dt; // a kinematic body moves freely on every axis: no restriction to apply
             if (turned) RefreshBounds(body, dt);
         }
         else
         {
             body.Position = p;
-            body.Velocity = JVector.Zero;
+            body.Data.Velocity = JVector.Zero;
         }
         pb.SyncedPosition = p;
         pb.SyncedRotation = r;
@@ -485,6 +525,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         var jb = _world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
         var pb = new PhysicsBody(jb, c.Transform, null, BodyKind.Static);
+        LibraryRoom.ForBody(jb, StaticRoom, 0, _islandRoom);
         FollowTransform(pb, 1f);
         AddBody(pb);
         return pb;
@@ -559,6 +600,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         var kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
         jb.MotionType = kind == BodyKind.Dynamic ? MotionType.Dynamic : MotionType.Kinematic;
         var pb = new PhysicsBody(jb, rb.Transform, rb, kind);
+        LibraryRoom.ForBody(jb, _room, _room, _islandRoom);
         jb.Position = rb.Transform.Position;
         jb.Orientation = rb.Transform.Rotation;
         pb.SyncedPosition = rb.Transform.Position;
@@ -620,6 +662,7 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
             pb.SyncedPosition = pb.Transform.Position;
             pb.SyncedRotation = pb.Transform.Rotation;
             ApplyMass(pb);
+            Refile(pb);
         }
         ApplyAllowedMotion(pb);
     }
@@ -724,7 +767,11 @@ public sealed partial class PhysicsWorld : EngineModule, IBroadPhaseFilter
         PurgePairs();
     }
 
-    protected internal override void SceneActivated(Scene scene) => Release(scene);
+    protected internal override void SceneActivated(Scene scene)
+    {
+        Release(scene);
+        _roomPending = true;
+    }
 
     protected internal override void Shutdown()
     {

@@ -111,7 +111,12 @@ public sealed class Rigidbody : Behaviour
     public bool ReportKinematicContacts
     {
         get => _reportKinematicContacts;
-        set => _reportKinematicContacts = value;
+        set
+        {
+            if (_reportKinematicContacts == value) return;
+            _reportKinematicContacts = value;
+            _world?.UpdateReports(this);
+        }
     }
 
     /// <summary>

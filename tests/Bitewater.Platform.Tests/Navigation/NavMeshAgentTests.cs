@@ -376,4 +376,38 @@ public class NavMeshAgentTests : NavTest
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void New_agents_planning_their_first_long_winding_paths_allocate_nothing()
+    {
+        // Ten walls across the sea, open at alternate ends: a path from the south shore to the north one zigzags
+        // around every wall's end, some twenty corners.
+        var sea = NavArea.Rectangle(-100, -100, 100, 100);
+        for (int k = 0; k < 10; k++)
+        {
+            float z = -81f + k * 18f;
+            sea.AddHole(k % 2 == 0 ? NavArea.RectanglePoints(-100, z, 70, z + 2) : NavArea.RectanglePoints(-70, z, 100, z + 2));
+        }
+        Surface(sea);
+        var scout = Agent(V(0, -95), speed: 40f);
+        scout.SetDestination(V(0, 95)); // bakes the grid and runs the search's code once
+        RunUntilArrived(scout);
+        Assert.True(scout.Transform.Position.Z > 90f);
+
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 10; i++) crowd.Add(Agent(V(-80 + i * 16, -95), speed: 40f));
+        Engine.Tick(Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int corners = int.MaxValue;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].SetDestination(V(80 - i * 16, 95));
+            corners = Math.Min(corners, crowd[i].Corners.Length);
+        }
+        for (int frame = 0; frame < 300; frame++) Engine.Tick(Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(corners > 16, $"the shortest path has only {corners} corners");
+        Assert.Equal(0, allocated);
+    }
 }

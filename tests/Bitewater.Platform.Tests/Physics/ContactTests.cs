@@ -208,6 +208,58 @@ public class ContactTests : PhysicsTest
         Assert.Empty(r.Events);
     }
 
+    [Theory]
+    [InlineData("solid")]
+    [InlineData("trigger")]
+    [InlineData("compound")]
+    public void A_pair_that_no_behaviour_hears_of_is_not_tracked_until_one_that_does_arrives(string kind)
+    {
+        var ground = Ground();
+        Rigidbody ball;
+        Collider heard;
+        if (kind == "compound")
+        {
+            // The collider is a child of the body; a receiver on the body's object hears of its contacts.
+            ball = FreeBody("ball", 1f, gravity: true);
+            ball.Transform.Position = new Vector3(0f, 0.49f, 0f);
+            var child = new SceneObject("hull");
+            child.Transform.SetParent(ball.Transform, false);
+            child.AddComponent<SphereCollider>();
+            heard = child.GetComponent<SphereCollider>()!;
+        }
+        else
+        {
+            ball = Ball("ball", new Vector3(0f, 0.49f, 0f));
+            heard = ball.SceneObject.GetComponent<SphereCollider>()!;
+        }
+        if (kind == "trigger")
+        {
+            ground.IsTrigger = true;
+            ball.UseGravity = false;
+        }
+        Steps(10);
+        Assert.Equal(0, World.ContactPairCount);
+        if (kind == "trigger") Assert.Equal(0, World.TouchingPairCount); // not even tested
+        else
+        {
+            Assert.Equal(1, World.TouchingPairCount); // the solver still holds the ball up
+            Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+        }
+
+        var log = Log(ball);
+        Steps(5);
+        string hook = kind == "trigger" ? "trigger" : "enter";
+        Assert.Equal(1, log.Count(hook, "Ground"));
+        Assert.Equal(1, World.ContactPairCount);
+        if (kind != "trigger")
+        {
+            Assert.Equal(4, log.Count("stay", "Ground"));
+            Assert.Same(heard, log.Last!.ThisCollider);
+            Assert.True(log.Last.ContactCount > 0);
+        }
+        LogSink.AssertClean();
+    }
+
     [Fact]
     public void Kinematic_overlaps_with_static_colliders_are_reported_only_when_asked_for()
     {

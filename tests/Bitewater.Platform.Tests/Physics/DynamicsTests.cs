@@ -202,6 +202,30 @@ public class DynamicsTests : PhysicsTest
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_that_turns_dynamic_lands_on_what_it_stood_on(bool kinematicFloor)
+    {
+        // Two solid non-dynamic colliders never become a candidate pair; the switch must bring theirs back.
+        var floor = Ground();
+        if (kinematicFloor) floor.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = Ball("ball", new Vector3(0f, 0.49f, 0f));
+        ball.IsKinematic = true;
+        Steps(10);
+        Assert.Equal(0.49f, ball.Transform.Position.Y, 4);
+
+        for (int round = 0; round < 2; round++)
+        {
+            ball.IsKinematic = false;
+            Steps(30);
+            Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+            ball.IsKinematic = true;
+            Steps(10);
+        }
+        LogSink.AssertClean();
+    }
+
     [Fact]
     public void A_kinematic_body_pushes_a_dynamic_one_and_nothing_pushes_it()
     {
