@@ -58,20 +58,21 @@ public static class MeshBuilder
         int cols = f.Columns - 1, rows = f.Rows - 1;
         if (cols <= TileCells && rows <= TileCells) return null;
         var part = model.Parts[0];
-        var tiles = new List<(BuiltModel, Vector3, Vector3)>();
-        for (int r0 = 0; r0 < rows; r0 += TileCells)
+        int across = (cols + TileCells - 1) / TileCells, down = (rows + TileCells - 1) / TileCells;
+        var tiles = new (BuiltModel, Vector3, Vector3)[across * down];
+        // The tiles are independent: built side by side on the thread pool (a large terrain was a level's longest
+        // build), each into its own slot, so the list is the same in any order of work.
+        Parallel.For(0, tiles.Length, i =>
         {
-            for (int c0 = 0; c0 < cols; c0 += TileCells)
-            {
-                var built = new BuiltModel();
-                var target = part.Transparent ? built.Transparent : built.Opaque;
-                var emitter = new PartEmitter(target, part, model.PosedSlot[0], 0);
-                HeightField(ref emitter, f, part.Size, c0, Math.Min(cols, c0 + TileCells), r0, Math.Min(rows, r0 + TileCells));
-                target.Seal();
-                var (min, max) = target.Bounds();
-                tiles.Add((built, min, max));
-            }
-        }
+            int c0 = i % across * TileCells, r0 = i / across * TileCells;
+            var built = new BuiltModel();
+            var target = part.Transparent ? built.Transparent : built.Opaque;
+            var emitter = new PartEmitter(target, part, model.PosedSlot[0], 0);
+            HeightField(ref emitter, f, part.Size, c0, Math.Min(cols, c0 + TileCells), r0, Math.Min(rows, r0 + TileCells));
+            target.Seal();
+            var (min, max) = target.Bounds();
+            tiles[i] = (built, min, max);
+        });
         return tiles;
     }
 
