@@ -230,12 +230,19 @@ public sealed partial class Engine
     /// <summary>Milliseconds the latest frame of background preparation took (every module's step together).</summary>
     public double LastPrepareStepMilliseconds { get; private set; }
 
-    /// <summary>Builds a scene from its builder without waking it.</summary>
+    /// <summary>Builds a scene from its builder without waking it, then tells the modules (<see cref="EngineModule.SceneBuilt"/>).</summary>
     private Scene BuildScene(int index)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { return BuildSceneNow(index); }
+        Scene scene;
+        try { scene = BuildSceneNow(index); }
         finally { LastSceneBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+        foreach (var m in _modules)
+        {
+            try { m.SceneBuilt(scene); }
+            catch (Exception ex) { Log.Exception(ex, $"{m.GetType().Name} failed on the building of '{scene.Name}'"); }
+        }
+        return scene;
     }
 
     private Scene BuildSceneNow(int index)
