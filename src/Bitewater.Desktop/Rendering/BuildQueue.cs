@@ -37,9 +37,39 @@ public sealed class BuildQueue
         get { lock (_gate) return _soon.Count + _later.Count; }
     }
 
-    /// <summary>Runs <paramref name="work"/> in the lane asked for.</summary>
-    public Task<T> Run<T>(Func<T> work, bool soon)
-        => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.None, soon ? Soon : Later);
+    /// <summary>
+    /// Runs <paramref name="work"/> in the lane asked for. Cancelled before it starts, it leaves the queue at once
+    /// and ends cancelled, unrun.
+    /// </summary>
+    public Task<T> Run<T>(Func<T> work, bool soon, CancellationToken cancel = default)
+    {
+        var task = Task.Factory.StartNew(work, cancel, TaskCreationOptions.None, soon ? Soon : Later);
+        if (cancel.CanBeCanceled) cancel.UnsafeRegister(static state =>
+        {
+            var (queue, task) = ((BuildQueue, Task))state!;
+            queue.Drop(task);
+        }, (this, (Task)task));
+        return task;
+    }
+
+    /// <summary>Takes a cancelled piece out of the queue if it has not started, and lets it end (cancelled, unrun).</summary>
+    private void Drop(Task task)
+    {
+        Lane? lane = null;
+        lock (_gate)
+        {
+            foreach (var queue in new[] { _soon, _later })
+            {
+                for (var node = queue.First; node is not null && lane is null; node = node.Next)
+                {
+                    if (!ReferenceEquals(node.Value.Task, task)) continue;
+                    lane = node.Value.Lane;
+                    queue.Remove(node);
+                }
+            }
+        }
+        lane?.Run(task);
+    }
 
     private void Enqueue(Task task, Lane lane)
     {

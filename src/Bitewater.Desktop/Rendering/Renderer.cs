@@ -212,15 +212,15 @@ public sealed class Renderer : EngineModule, IDisposable
     {
         if (_cache is null) return;
         foreach (var r in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (r.Model is { } model) _cache.Prepare(model, soon: false);
+            if (r.Model is { } model) _cache.Prepare(model, MeshCache.Need.Later);
     }
 
-    private void PrepareModels(Scene? scene)
+    private void PrepareModels(Scene? scene, MeshCache.Need need = MeshCache.Need.Now)
     {
         if (_cache is null || scene is null) return;
         foreach (var root in scene.GetRootObjects())
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
-                if (r.Model is { } model) _cache.Prepare(model, soon: false);
+                if (r.Model is { } model) _cache.Prepare(model, need);
     }
 
     // What was built for the incoming scene (while the loading scene showed, or as its renderers woke) is kept
@@ -237,9 +237,15 @@ public sealed class Renderer : EngineModule, IDisposable
     // Steps run from the frame after the one that ran the scene's builder, which has enough to do.
     private System.Collections.IEnumerator PrepareSteps(Scene scene)
     {
-        PrepareModels(scene);
+        PrepareModels(scene, MeshCache.Need.Soon);
         yield return null;
         foreach (var template in Engine.BuiltTemplates.ToArray()) PrepareTemplate(template);
+    }
+
+    /// <summary>A scene opened at once (a plain load) has its meshes started as soon as it is built, before it wakes.</summary>
+    protected override void SceneBuilt(Scene scene)
+    {
+        if (_watched is not null && !Engine.LoadingInBackground) PrepareModels(scene);
     }
 
     protected override void SceneActivated(Scene scene)
@@ -256,7 +262,10 @@ public sealed class Renderer : EngineModule, IDisposable
     /// <summary>Milliseconds of warm-up a frame may take on top of its own work (one step always runs).</summary>
     public const double WarmUpMillisecondsPerFrame = 6.0;
 
-    /// <summary>A frame that has run this long (real milliseconds) by the time it draws does no warming up.</summary>
+    /// <summary>Milliseconds a frame may spend uploading the meshes of a scene loading in the background (one always).</summary>
+    public const double UploadAheadMillisecondsPerFrame = 2.0;
+
+    /// <summary>A frame that has run this long (real milliseconds) by the time it draws does no warming up or uploading ahead.</summary>
     public const double WarmUpFrameMilliseconds = 8.0;
 
     /// <summary>Whether every shader variant and pass has been warmed up.</summary>
@@ -269,8 +278,10 @@ public sealed class Renderer : EngineModule, IDisposable
 
     /// <summary>
     /// Compiles the drawing code (this program's rendering and UI types) on the thread pool, once per process, and
-    /// runs the frame's sorting over its own entry types there (ordering the solid entries by mesh, the transparent
-    /// ones and the particle systems far to near, growing their arrays) and the comparison of model descriptions.
+    /// runs there the generic code made for value types that the frames meet for the first time in the middle of a
+    /// load: the frame's sorting over its own entry types (ordering the solid entries by mesh, the transparent ones
+    /// and the particle systems far to near, growing their arrays), the comparison of model descriptions, and the
+    /// turning of a transform by angles.
     /// The shader warm-up waits for it, so that its steps are the GL's work and not the compiling of the code that
     /// drives them (the first step was 20–35 ms of which most was that); and the program's code warm-up compiles no
     /// generic code made for value types, so the first frame of a level stopped for about 8 ms to compile the sorts.
@@ -284,7 +295,7 @@ public sealed class Renderer : EngineModule, IDisposable
                 try
                 {
                     CompileDrawingCode();
-                    RehearseSorting();
+                    RehearseGenericCode();
                 }
                 catch (Exception ex) { Log.Warning($"Preparing the drawing code failed: {ex.GetType().Name}: {ex.Message}"); }
             });
@@ -314,7 +325,7 @@ public sealed class Renderer : EngineModule, IDisposable
         }
     }
 
-    private static void RehearseSorting()
+    private static void RehearseGenericCode()
     {
         const int n = 48;
         var rng = new System.Random(17);
@@ -339,6 +350,9 @@ public sealed class Renderer : EngineModule, IDisposable
         Array.Resize(ref distances, n * 2);
         var groups = new (GpuMesh Mesh, int First, int Count, bool BelowWater)[2];
         Array.Resize(ref groups, 4);
+        // Turning a transform by angles: the runtime's vector sine and cosine are generic code compiled on first use
+        // (6 ms, in the middle of the menu's build).
+        _ = QuaternionUtil.Euler(10f, 20f, 30f);
         var a = new Bitewater.Platform.Rendering.Model("rehearsal", new ModelPart(Shape.Ellipsoid()) { Size = Vector3.One }, new ModelPart(Shape.Box) { Size = Vector3.One });
         var b = new Bitewater.Platform.Rendering.Model("rehearsal", new ModelPart(Shape.Ellipsoid()) { Size = Vector3.One }, new ModelPart(Shape.Box) { Size = Vector3.One });
         var seen = new Dictionary<Bitewater.Platform.Rendering.Model, int> { [a] = 1 };
@@ -399,10 +413,30 @@ public sealed class Renderer : EngineModule, IDisposable
         try { _warmUps[_warmed](); }
         catch (Exception ex) { Log.Exception(ex, "warming up a shader failed"); }
         _warmed++;
-        // The window's idle frames go on with the engine's own work ahead: the templates, whose first build is
-        // otherwise paid in the frame that builds a level.
-        if (WarmedUp) Engine.BuildsTemplatesAhead = true;
     }
+
+    private long _compiledAt = -1;
+    private int _compiledFrame;
+
+    /// <summary>
+    /// Once the warming up is done and the program's code has stopped being compiled (fewer than
+    /// <see cref="QuietCompiles"/> methods compiled over <see cref="QuietFrames"/> frames: the code warm-up is over),
+    /// the window's idle frames go on with the engine's own work ahead: the templates, whose first build is otherwise
+    /// paid in the frame that builds a level. Built while code is still being compiled, one template cost a frame
+    /// 20 ms.
+    /// </summary>
+    private void StartTemplatesAheadWhenQuiet()
+    {
+        if (Engine.BuildsTemplatesAhead || !WarmedUp || !WarmsUpAsItGoes) return;
+        if (FramesDrawn - _compiledFrame < QuietFrames && _compiledAt >= 0) return;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        if (_compiledAt >= 0 && compiled - _compiledAt < QuietCompiles) Engine.BuildsTemplatesAhead = true;
+        _compiledAt = compiled;
+        _compiledFrame = FramesDrawn;
+    }
+
+    /// <summary>See <see cref="StartTemplatesAheadWhenQuiet"/>.</summary>
+    public const int QuietFrames = 30, QuietCompiles = 40;
 
     private void WarmUpSome()
     {
@@ -439,8 +473,11 @@ public sealed class Renderer : EngineModule, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         world.ScreenSize = new Vector2(width, height);
 
+        // What a scene loading in the background will show is uploaded as it is built, in frames that have room.
+        if (Engine.LoadingInBackground && Engine.FrameMilliseconds < WarmUpFrameMilliseconds) _cache.UploadReady(UploadAheadMillisecondsPerFrame);
         // The first frame shows as soon as it can; the warming up starts with the second, in frames that have room.
         if (!WarmedUp && WarmsUpAsItGoes && FramesDrawn > 0 && Engine.FrameMilliseconds < WarmUpFrameMilliseconds) WarmUpSome();
+        StartTemplatesAheadWhenQuiet();
         Mark(-1);
         PassDone(-1);
         Raylib.BeginDrawing();
