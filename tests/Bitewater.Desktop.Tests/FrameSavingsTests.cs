@@ -247,4 +247,62 @@ public sealed class FrameSavingsTests : IDisposable
         ahead.ForgetUnused();
         Assert.Equal(0, ahead.Preparing);
     }
+
+    [Fact]
+    public void BuildsForTheSceneComingInOutliveTheOldScenesUnloadAndWhatItDoesNotShowIsLetGo()
+    {
+        // A queue of one, held busy until the scene has changed, so that nothing asked for has started yet.
+        var queue = new BuildQueue(1);
+        using var hold = new ManualResetEventSlim(false);
+        var busy = queue.Run(() => hold.Wait(TimeSpan.FromSeconds(10)), soon: true);
+        using var cache = new MeshCache(queue);
+        var shown = Model.Of("Shown", Shape.Ellipsoid(), Vector3.One, Color.White);
+        var dropped = Model.Of("Dropped", Shape.Box, Vector3.One, Color.White);
+        var part = Model.Of("Template part", Shape.Cone(), Vector3.One, Color.White);
+        cache.Prepare(shown, MeshCache.Need.Soon);
+        cache.Prepare(dropped, MeshCache.Need.Soon);
+        cache.Prepare(part, MeshCache.Need.Later);
+        Assert.Equal(3, cache.Preparing);
+
+        // The old scene goes; the new one asks again for what it shows (as its renderers wake), then is active.
+        cache.MarkStale();
+        cache.Prepare(Model.Of("Shown", Shape.Ellipsoid(), Vector3.One, Color.White));
+        var partBuild = cache.BuildOf(part)!;
+        var droppedBuild = cache.BuildOf(dropped)!;
+        cache.ForgetStale();
+        Assert.Equal(1, cache.Preparing);
+        Assert.NotNull(cache.BuildOf(shown));
+        Assert.Null(cache.BuildOf(dropped));
+        // What was let go before it started leaves the queue unrun.
+        Assert.True(partBuild.IsCanceled);
+        Assert.True(droppedBuild.IsCanceled);
+        Assert.Equal(1, queue.Waiting);
+        hold.Set();
+        Assert.True(SpinWait.SpinUntil(() => busy.IsCompleted && cache.BuildOf(shown)!.IsCompleted, TimeSpan.FromSeconds(10)));
+    }
+
+    [DisplayFact]
+    public void FinishedBuildsOfWhatWillBeDrawnAreUploadedAheadAndTemplatePartsWaitForTheirFirstDraw()
+    {
+        using var cache = new MeshCache(new BuildQueue(2));
+        var scene = Model.Of("Scene part", Shape.Ellipsoid(), new Vector3(2f, 1f, 3f), Color.Hex("#4080C0"));
+        var part = Model.Of("Template part", Shape.Capsule(), Vector3.One, Color.White);
+        cache.Prepare(scene, MeshCache.Need.Soon);
+        cache.Prepare(part, MeshCache.Need.Later);
+        Assert.True(Task.WaitAll(new[] { cache.BuildOf(scene)!, cache.BuildOf(part)! }, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(1, cache.UploadReady(milliseconds: 1000));
+        Assert.Equal(1, cache.Count);
+        Assert.Equal(1, cache.Preparing);
+        Assert.Null(cache.BuildOf(scene));
+        Assert.Equal(0, cache.UploadReady(milliseconds: 1000));
+
+        // Its first draw finds it on the GPU: nothing more is uploaded.
+        var gpu = cache.Get(Model.Of("Scene part", Shape.Ellipsoid(), new Vector3(2f, 1f, 3f), Color.Hex("#4080C0")));
+        Assert.Equal(1, cache.Count);
+        Assert.True(gpu.TriangleCount > 0);
+        cache.Get(part);
+        Assert.Equal(2, cache.Count);
+        Assert.Equal(0, cache.Preparing);
+    }
 }

@@ -204,4 +204,36 @@ public class MeshBuilderTests
         }
         Assert.Null(MeshBuilder.BuildTiles(Model.Of("Rock", Shape.Ellipsoid(), Vector3.One, Color.White)));
     }
+
+    public static TheoryData<string, ModelPart> Terrains => new()
+    {
+        // Rolling ground; ground with flat stretches and steps (equal heights, equal colours side by side); ground
+        // turned, scaled and moved, and translucent.
+        { "rolling", new ModelPart(Shape.HeightField(HeightField.FromFunction(31, 24, 2f, static (x, z) => MathF.Sin(x * 0.1f) * 3f + z * 0.05f, Ramp()))) },
+        { "flat stretches", new ModelPart(Shape.HeightField(HeightField.FromFunction(23, 27, 1.5f, static (x, z) => x < 0f ? 0f : MathF.Round(z * 0.3f), Ramp()))) },
+        { "turned and translucent", new ModelPart(Shape.HeightField(HeightField.FromFunction(25, 13, 3f, static (x, z) => MathF.Cos(z * 0.2f) * x * 0.1f, Ramp()))) { Size = new Vector3(2f, 0.5f, 1.5f), Rotation = new Vector3(0f, 35f, 0f), Offset = new Vector3(4f, -1f, 2f), Transparent = true, Alpha = 0.6f } },
+    };
+
+    private static ColorRamp Ramp() => new((-5f, Color.Hex("#806040")), (0.5f, Color.Hex("#40A060")), (5f, Color.Hex("#F0E0A0")));
+
+    [Theory]
+    [MemberData(nameof(Terrains))]
+    public void TerrainTilesSharingVerticesByGridPointAreTheMeshesTheSharingTableMakes(string name, ModelPart part)
+    {
+        var model = new Model(name, part);
+        var fast = MeshBuilder.BuildTiles(model, byGrid: true)!;
+        var general = MeshBuilder.BuildTiles(model, byGrid: false)!;
+        Assert.Equal(general.Count, fast.Count);
+        for (int i = 0; i < fast.Count; i++)
+        {
+            Assert.Equal(general[i].Min, fast[i].Min);
+            Assert.Equal(general[i].Max, fast[i].Max);
+            foreach (var (f, g) in new[] { (fast[i].Mesh.Opaque, general[i].Mesh.Opaque), (fast[i].Mesh.Transparent, general[i].Mesh.Transparent) })
+            {
+                Assert.Equal(g.Vertices.ToArray(), f.Vertices.ToArray());
+                Assert.Equal(g.Indices.ToArray(), f.Indices.ToArray());
+            }
+        }
+        Assert.Contains(fast, t => !t.Mesh.Opaque.Vertices.IsEmpty || !t.Mesh.Transparent.Vertices.IsEmpty);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Bitewater.Desktop.Rendering;
@@ -68,6 +69,7 @@ public sealed unsafe class GpuMesh : IDisposable
 /// </summary>
 public sealed class GpuMeshData
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public GpuMeshData(MeshData data)
     {
         VertexCount = data.VertexCount;

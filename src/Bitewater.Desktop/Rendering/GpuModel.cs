@@ -63,7 +63,12 @@ public sealed class GpuModel : IDisposable
         IReadOnlyList<(GpuMeshData Opaque, GpuMeshData Transparent, Vector3 Min, Vector3 Max)>? Tiles);
 
     private static IReadOnlyList<(GpuMeshData, GpuMeshData, Vector3, Vector3)>? Prepare(IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? tiles)
-        => tiles?.Select(t => (new GpuMeshData(t.Mesh.Opaque), new GpuMeshData(t.Mesh.Transparent), t.Min, t.Max)).ToList();
+    {
+        if (tiles is null) return null;
+        var ready = new (GpuMeshData, GpuMeshData, Vector3, Vector3)[tiles.Count];
+        Parallel.For(0, ready.Length, i => ready[i] = (new GpuMeshData(tiles[i].Mesh.Opaque), new GpuMeshData(tiles[i].Mesh.Transparent), tiles[i].Min, tiles[i].Max));
+        return ready;
+    }
 
     /// <summary>False when thinning would change nothing worth a mesh (a single box or terrain).</summary>
     public static bool HasDetailLevels(Model model)

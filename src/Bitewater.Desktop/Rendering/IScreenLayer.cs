@@ -18,6 +18,9 @@ public interface IScreenLayer
     /// </summary>
     bool HidesWhatIsUnder(ScreenInfo screen) => false;
 
+    /// <summary>Compiles the shaders this layer draws with that are not compiled yet (the first half of its warm-up).</summary>
+    void Compile() { }
+
     /// <summary>Has the GL compile what this layer draws with, drawing nothing (see <see cref="Renderer.WarmUp"/>).</summary>
     void WarmUp() { }
 }

@@ -203,6 +203,9 @@ public sealed unsafe class LitPass : IDisposable
         ShaderProgram.Unbind();
     }
 
+    /// <summary>Compiles variant <paramref name="variant"/> (a warm-up's first half; <see cref="WarmUp"/> then only draws).</summary>
+    public void Compile(int variant) => _ = VariantAt(variant);
+
     /// <summary>
     /// Has the GL compile variant <paramref name="variant"/> for the solid pass or, when <paramref name="blended"/>,
     /// the transparent one, by drawing one instance squeezed to a point (nothing reaches the screen). Call before

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bitewater.Platform;
 using Bitewater.Platform.Rendering;
 using PColor = Bitewater.Platform.Color;
@@ -17,6 +18,9 @@ public sealed class BuiltModel
 /// the renderer calls it once per distinct model and uploads the result. Vertices take the part's colour, a
 /// blend to the bottom colour by height when set (terrain: the colour ramp by height), and a slight stable
 /// brightness variation; the shader lights each facet flat.
+/// <para>The emitters are compiled fully optimised from the start (<see cref="MethodImplOptions.AggressiveOptimization"/>):
+/// a model is built once, so with tiered compiling every first build ran the first-tier code, three to four times
+/// slower (a shark 9–12 ms instead of 3), and a scene's first frame waited for it.</para>
 /// </summary>
 public static class MeshBuilder
 {
@@ -26,6 +30,7 @@ public static class MeshBuilder
     /// Below half detail, parts smaller than <see cref="SmallPartFraction"/> of the model's size (eyes, fruit,
     /// trim) are left out: at the distances that level is used for they would cover a pixel or two.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BuiltModel Build(Model model, float detail = 1f)
     {
         var built = new BuiltModel();
@@ -51,27 +56,35 @@ public static class MeshBuilder
     /// each with its model-space bounds, so that a tile out of view, or out of sight under deep water, is left out;
     /// null for any other model, or a terrain too small to be worth cutting.
     /// </summary>
-    public static IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? BuildTiles(Model model)
+    public static IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? BuildTiles(Model model) => BuildTiles(model, byGrid: true);
+
+    /// <summary>
+    /// As <see cref="BuildTiles(Model)"/>; <paramref name="byGrid"/> false shares a tile's equal vertices through the
+    /// general table instead of by grid point (the same mesh, several times slower; kept to check the fast one).
+    /// </summary>
+    internal static IReadOnlyList<(BuiltModel Mesh, Vector3 Min, Vector3 Max)>? BuildTiles(Model model, bool byGrid)
     {
         if (model.Parts.Count != 1 || model.IsAnimated || model.Parts[0].Shape is not HeightFieldShape terrain) return null;
         var f = terrain.Field;
         int cols = f.Columns - 1, rows = f.Rows - 1;
         if (cols <= TileCells && rows <= TileCells) return null;
         var part = model.Parts[0];
-        var tiles = new List<(BuiltModel, Vector3, Vector3)>();
-        for (int r0 = 0; r0 < rows; r0 += TileCells)
+        int across = (cols + TileCells - 1) / TileCells, down = (rows + TileCells - 1) / TileCells;
+        var tiles = new (BuiltModel, Vector3, Vector3)[across * down];
+        // The tiles are independent: built side by side on the thread pool (a large terrain was a level's longest
+        // build), each into its own slot, so the list is the same in any order of work.
+        Parallel.For(0, tiles.Length, i =>
         {
-            for (int c0 = 0; c0 < cols; c0 += TileCells)
-            {
-                var built = new BuiltModel();
-                var target = part.Transparent ? built.Transparent : built.Opaque;
-                var emitter = new PartEmitter(target, part, model.PosedSlot[0], 0);
-                HeightField(ref emitter, f, part.Size, c0, Math.Min(cols, c0 + TileCells), r0, Math.Min(rows, r0 + TileCells));
-                target.Seal();
-                var (min, max) = target.Bounds();
-                tiles.Add((built, min, max));
-            }
-        }
+            int c0 = i % across * TileCells, r0 = i / across * TileCells;
+            var built = new BuiltModel();
+            var target = part.Transparent ? built.Transparent : built.Opaque;
+            var emitter = new PartEmitter(target, part, model.PosedSlot[0], 0);
+            if (byGrid) HeightFieldTile(ref emitter, f, part.Size, c0, Math.Min(cols, c0 + TileCells), r0, Math.Min(rows, r0 + TileCells));
+            else HeightField(ref emitter, f, part.Size, c0, Math.Min(cols, c0 + TileCells), r0, Math.Min(rows, r0 + TileCells));
+            target.Seal();
+            var (min, max) = target.Bounds();
+            tiles[i] = (built, min, max);
+        });
         return tiles;
     }
 
@@ -81,6 +94,7 @@ public static class MeshBuilder
     /// <summary>Emits a shape's triangles, sized and centred in part space, through <paramref name="e"/>.</summary>
     private static int Lod(int count, float detail, int min) => Math.Max(min, (int)MathF.Round(count * detail));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Emit(Shape shape, Vector3 size, float d, ref PartEmitter e)
     {
         var h = size * 0.5f;
@@ -102,6 +116,7 @@ public static class MeshBuilder
 
     // ------------------------------------------------------------------ shapes
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Ellipsoid(ref PartEmitter e, Vector3 h, int segs, int rings)
     {
         for (int r = 0; r < rings; r++)
@@ -121,6 +136,7 @@ public static class MeshBuilder
     private static Vector3 Sphere(float lat, float lon)
         => new(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Box(ref PartEmitter e, Vector3 h)
     {
         Span<Vector3> c = stackalloc Vector3[8];
@@ -133,6 +149,7 @@ public static class MeshBuilder
         e.Quad(c[2], c[3], c[7], c[6], Vector3.Zero); // top
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Capsule(ref PartEmitter e, Vector3 h, int segs, int capRings)
     {
         float cap = MathF.Min(MathF.Min(h.X, h.Z), h.Y);
@@ -168,6 +185,7 @@ public static class MeshBuilder
     private static Vector3 CapsulePoint(float lat, float lon, float shift, Vector3 h, float cap)
         => new(MathF.Cos(lat) * MathF.Cos(lon) * h.X, MathF.Sin(lat) * cap + shift, MathF.Cos(lat) * MathF.Sin(lon) * h.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Cone(ref PartEmitter e, Vector3 h, int segs, float top)
     {
         var apex = new Vector3(0f, h.Y, 0f);
@@ -192,6 +210,7 @@ public static class MeshBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Torus(ref PartEmitter e, Vector3 h, float thickness, int segs, int sides)
     {
         float tube = thickness * 0.5f;    // tube half-width, fraction of the outer width
@@ -217,6 +236,7 @@ public static class MeshBuilder
         return new Vector3(MathF.Cos(a) * r * 2f * h.X, MathF.Sin(b) * h.Y, MathF.Sin(a) * r * 2f * h.Z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Star(ref PartEmitter e, Vector3 h, int points, float inner)
     {
         int n = points * 2;
@@ -242,6 +262,7 @@ public static class MeshBuilder
         return new Vector3(MathF.Cos(a) * r * h.X, 0f, MathF.Sin(a) * r * h.Z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Wedge(ref PartEmitter e, Vector3 h, float peak)
     {
         float pz = peak * h.Z, px = h.X * 0.25f;
@@ -263,6 +284,7 @@ public static class MeshBuilder
     /// The bottom colour follows each section's own height (its flank line), not the part's, so a tapering body
     /// keeps one clean belly line to its tip.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Loft(ref PartEmitter e, Vector3 h, IReadOnlyList<LoftStation> stations, int sides)
     {
         if (stations.Count < 2) return;
@@ -308,6 +330,7 @@ public static class MeshBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void LoftCap(ref PartEmitter e, LoftStation end, Vector3 h, int sides, scoped ReadOnlySpan<float> shade, bool facingForward)
     {
         if (end.HalfWidth <= 1e-5f || end.Top - end.Bottom <= 1e-5f) return;
@@ -323,6 +346,7 @@ public static class MeshBuilder
     }
 
     /// <summary>The terrain's cells [<paramref name="c0"/>, <paramref name="c1"/>) × [<paramref name="r0"/>, <paramref name="r1"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void HeightField(ref PartEmitter e, HeightField f, Vector3 size, int c0, int c1, int r0, int r1)
     {
         var ramp = f.Colors;
@@ -342,6 +366,43 @@ public static class MeshBuilder
                 {
                     e.TriColored(p00, p10, p01, ramp);
                     e.TriColored(p10, p11, p01, ramp);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A terrain tile's triangles as <see cref="HeightField"/> makes them, with its vertices shared by grid point: a
+    /// grid point always gives the same vertex and two grid points never give equal ones, so the mesh is the one the
+    /// general sharing table gives (the same vertices in the same order, the same indices), without hashing every
+    /// corner of every triangle; that table was most of a large terrain's build.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HeightFieldTile(ref PartEmitter e, HeightField f, Vector3 size, int c0, int c1, int r0, int r1)
+    {
+        var ramp = f.Colors;
+        int across = c1 - c0 + 1, points = across * (r1 - r0 + 1);
+        var vertices = new MeshVertex[points];
+        var made = new bool[points];
+        var slots = new int[points];
+        Array.Fill(slots, -1);
+        for (int r = r0; r < r1; r++)
+        {
+            for (int c = c0; c < c1; c++)
+            {
+                int i00 = (r - r0) * across + (c - c0), i10 = i00 + 1, i01 = i00 + across, i11 = i01 + 1;
+                var p00 = f.PointAt(c, r) * size; var p10 = f.PointAt(c + 1, r) * size;
+                var p01 = f.PointAt(c, r + 1) * size; var p11 = f.PointAt(c + 1, r + 1) * size;
+                // Alternate the diagonal for an even, less stripy facet pattern.
+                if (((r + c) & 1) == 0)
+                {
+                    e.TriColored(p00, p10, p11, i00, i10, i11, ramp, vertices, made, slots);
+                    e.TriColored(p00, p11, p01, i00, i11, i01, ramp, vertices, made, slots);
+                }
+                else
+                {
+                    e.TriColored(p00, p10, p01, i00, i10, i01, ramp, vertices, made, slots);
+                    e.TriColored(p10, p11, p01, i10, i11, i01, ramp, vertices, made, slots);
                 }
             }
         }
@@ -373,6 +434,7 @@ public static class MeshBuilder
         }
 
         /// <summary>A triangle whose outward side faces away from <paramref name="inside"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 inside) => Put(a, b, c, inside, null);
 
         /// <summary>
@@ -380,12 +442,14 @@ public static class MeshBuilder
         /// follows the given heights (fractions of the part's height, as a vertex's own y would give) instead of the
         /// vertices' y. Triangles of no area are left out.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void TriWound(Vector3 a, Vector3 b, Vector3 c, float sa, float sb, float sc)
         {
             if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) return;
             _target.AddTriangle(Vertex(a, null, sa), Vertex(b, null, sb), Vertex(c, null, sc));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside)
         {
             Tri(a, b, c, inside);
@@ -393,12 +457,37 @@ public static class MeshBuilder
         }
 
         /// <summary>An upward-facing terrain triangle coloured by height through <paramref name="ramp"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void TriColored(Vector3 a, Vector3 b, Vector3 c, ColorRamp ramp)
         {
             var centroid = (a + b + c) / 3f;
             Put(a, b, c, centroid - Vector3.UnitY, ramp);
         }
 
+        /// <summary>
+        /// <see cref="TriColored(Vector3, Vector3, Vector3, ColorRamp)"/> for the grid points numbered
+        /// <paramref name="ia"/>, <paramref name="ib"/>, <paramref name="ic"/>, with the same arithmetic: each point's
+        /// vertex is made once (<paramref name="made"/>, <paramref name="vertices"/>) and added to the mesh once
+        /// (<paramref name="slots"/> holds its index there).
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void TriColored(Vector3 a, Vector3 b, Vector3 c, int ia, int ib, int ic, ColorRamp ramp, MeshVertex[] vertices, bool[] made, int[] slots)
+        {
+            var inside = (a + b + c) / 3f - Vector3.UnitY;
+            var n = Vector3.Cross(b - a, c - a);
+            var centroid = (a + b + c) / 3f;
+            if (Vector3.Dot(n, centroid - inside) < 0f)
+            {
+                (b, c) = (c, b);
+                (ib, ic) = (ic, ib);
+            }
+            if (!made[ia]) { vertices[ia] = Vertex(a, ramp); made[ia] = true; }
+            if (!made[ib]) { vertices[ib] = Vertex(b, ramp); made[ib] = true; }
+            if (!made[ic]) { vertices[ic] = Vertex(c, ramp); made[ic] = true; }
+            _target.AddTriangle(vertices, slots, ia, ib, ic);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Put(Vector3 a, Vector3 b, Vector3 c, Vector3 inside, ColorRamp? ramp)
         {
             var n = Vector3.Cross(b - a, c - a);
@@ -407,6 +496,7 @@ public static class MeshBuilder
             _target.AddTriangle(Vertex(a, ramp), Vertex(b, ramp), Vertex(c, ramp));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private readonly MeshVertex Vertex(Vector3 p, ColorRamp? ramp, float? shadeHeight = null)
         {
             PColor color;

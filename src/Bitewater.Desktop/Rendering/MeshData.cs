@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bitewater.Desktop.Rendering;
 
@@ -34,6 +35,7 @@ public sealed class MeshData
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangle(in MeshVertex a, in MeshVertex b, in MeshVertex c)
     {
         if (Vector3.Cross(b.Position - a.Position, c.Position - a.Position).LengthSquared() < 1e-16f) return;
@@ -51,11 +53,48 @@ public sealed class MeshData
     }
 
     /// <summary>
+    /// A triangle of vertices the caller numbers itself (<paramref name="vertices"/>[<paramref name="ia"/>] and so on),
+    /// for a caller that knows which corners are equal: <paramref name="slots"/> holds each one's index in this mesh
+    /// once added (−1 before). The result is the one <see cref="AddTriangle(in MeshVertex, in MeshVertex, in MeshVertex)"/>
+    /// gives when equal vertices have equal numbers and unequal ones unequal numbers, without its sharing table.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AddTriangle(MeshVertex[] vertices, int[] slots, int ia, int ib, int ic)
+    {
+        ref readonly var a = ref vertices[ia];
+        ref readonly var b = ref vertices[ib];
+        ref readonly var c = ref vertices[ic];
+        if (Vector3.Cross(b.Position - a.Position, c.Position - a.Position).LengthSquared() < 1e-16f) return;
+        if (VertexCount - _chunks[^1].FirstVertex > MaxChunkVertices - 3)
+        {
+            _chunks.Add((VertexCount, IndexCount));
+            _lookup?.Clear();
+            Array.Fill(slots, -1);
+        }
+        int va = Slot(vertices, slots, ia), vb = Slot(vertices, slots, ib), vc = Slot(vertices, slots, ic);
+        EnsureIndices(IndexCount + 3);
+        int baseVertex = _chunks[^1].FirstVertex;
+        _indices[IndexCount++] = (ushort)(va - baseVertex);
+        _indices[IndexCount++] = (ushort)(vb - baseVertex);
+        _indices[IndexCount++] = (ushort)(vc - baseVertex);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Slot(MeshVertex[] vertices, int[] slots, int i)
+    {
+        if (slots[i] >= 0) return slots[i];
+        if (VertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[VertexCount] = vertices[i];
+        return slots[i] = VertexCount++;
+    }
+
+    /// <summary>
     /// Lets go of the table that shares equal vertices, once every triangle is in (a mesh built ahead waits for its
     /// upload in far less memory). Triangles added later share vertices among themselves only.
     /// </summary>
     public void Seal() => _lookup = null;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Index(in MeshVertex v)
     {
         _lookup ??= new Dictionary<MeshVertex, int>();

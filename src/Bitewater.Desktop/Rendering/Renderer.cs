@@ -166,12 +166,16 @@ public sealed class Renderer : EngineModule, IDisposable
     // ---- meshes built ahead: on the thread pool as a scene comes and as renderers are enabled ----
 
     private RenderWorld? _watched;
+    private Engine? _templatesWatched;
 
     /// <summary>
     /// Starts building the meshes of what the engine's active scene shows, and from now on of every scene as it
     /// becomes active and every renderer as it is enabled, in the background, so that the frame that first draws
     /// them only uploads them. Call once the renderer is one of the engine's modules. (What a scene holds switched
-    /// off, such as the other levels' content, is left until it is switched on.)
+    /// off, such as the other levels' content, is left until it is switched on.) Templates are watched too: a
+    /// template built while a scene loads in the background (<see cref="Engine.TemplateBuilt"/>) has its meshes
+    /// built then, so that the copies the new scene makes as it wakes find them ready; those it does not show are let
+    /// go once it is active.
     /// </summary>
     public void BuildMeshesAhead()
     {
@@ -183,6 +187,12 @@ public sealed class Renderer : EngineModule, IDisposable
             _watched = world;
             world.RendererAdded += OnRendererAdded;
         }
+        if (!ReferenceEquals(Engine, _templatesWatched))
+        {
+            if (_templatesWatched is not null) _templatesWatched.TemplateBuilt -= OnTemplateBuilt;
+            _templatesWatched = Engine;
+            Engine.TemplateBuilt += OnTemplateBuilt;
+        }
         foreach (var r in world.Renderers) OnRendererAdded(r);
         PrepareModels(Engine.ActiveScene);
     }
@@ -192,26 +202,56 @@ public sealed class Renderer : EngineModule, IDisposable
         if (r.Model is { } model) _cache?.Prepare(model);
     }
 
-    private void PrepareModels(Scene? scene)
+    /// <summary>Only while a scene loads in the background: a template asked for in play is drawn at once, and its renderer's enabling prepares it.</summary>
+    private void OnTemplateBuilt(SceneObject template)
+    {
+        if (Engine.LoadingInBackground) PrepareTemplate(template);
+    }
+
+    private void PrepareTemplate(SceneObject template)
+    {
+        if (_cache is null) return;
+        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Model is { } model) _cache.Prepare(model, MeshCache.Need.Later);
+    }
+
+    private void PrepareModels(Scene? scene, MeshCache.Need need = MeshCache.Need.Now)
     {
         if (_cache is null || scene is null) return;
         foreach (var root in scene.GetRootObjects())
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
-                if (r.Model is { } model) _cache.Prepare(model);
+                if (r.Model is { } model) _cache.Prepare(model, need);
     }
 
-    protected override void SceneUnloaded(Scene scene) => _cache?.ForgetUnused();
+    // What was built for the incoming scene (while the loading scene showed, or as its renderers woke) is kept
+    // through the old scene's unload; whatever the new scene does not show is let go once it is active.
+    protected override void SceneUnloaded(Scene scene) => _cache?.MarkStale();
 
-    /// <summary>A scene loading in the background has its meshes built while the loading scene shows.</summary>
-    protected override System.Collections.IEnumerator? PrepareScene(Scene scene)
+    /// <summary>
+    /// A scene loading in the background has its meshes built while the loading scene shows, in steps: the scene's
+    /// own, then those of the templates built so far, so that the copies it makes as it wakes find them ready (what
+    /// it does not show is let go once it is active).
+    /// </summary>
+    protected override System.Collections.IEnumerator? PrepareScene(Scene scene) => _watched is null ? null : PrepareSteps(scene);
+
+    // Steps run from the frame after the one that ran the scene's builder, which has enough to do.
+    private System.Collections.IEnumerator PrepareSteps(Scene scene)
     {
-        if (_watched is not null) PrepareModels(scene);
-        return null;
+        PrepareModels(scene, MeshCache.Need.Soon);
+        yield return null;
+        foreach (var template in Engine.BuiltTemplates.ToArray()) PrepareTemplate(template);
+    }
+
+    /// <summary>A scene opened at once (a plain load) has its meshes started as soon as it is built, before it wakes.</summary>
+    protected override void SceneBuilt(Scene scene)
+    {
+        if (_watched is not null && !Engine.LoadingInBackground) PrepareModels(scene);
     }
 
     protected override void SceneActivated(Scene scene)
     {
         if (_watched is not null) PrepareModels(scene);
+        _cache?.ForgetStale();
     }
 
     // ---- warming up: every shader variant compiled (and the software GL's code for each pass made) ahead of use ----
@@ -222,30 +262,134 @@ public sealed class Renderer : EngineModule, IDisposable
     /// <summary>Milliseconds of warm-up a frame may take on top of its own work (one step always runs).</summary>
     public const double WarmUpMillisecondsPerFrame = 6.0;
 
+    /// <summary>Milliseconds a frame may spend uploading the meshes of a scene loading in the background (one always).</summary>
+    public const double UploadAheadMillisecondsPerFrame = 2.0;
+
+    /// <summary>A frame that has run this long (real milliseconds) by the time it draws does no warming up or uploading ahead.</summary>
+    public const double WarmUpFrameMilliseconds = 8.0;
+
     /// <summary>Whether every shader variant and pass has been warmed up.</summary>
     public bool WarmedUp => _warmed >= _warmUps.Length;
 
     /// <summary>Whether the warming up runs a step a frame from the second frame on (else only <see cref="WarmUp"/> does it).</summary>
     public bool WarmsUpAsItGoes { get; set; } = true;
 
+    private static Task? s_frameCode;
+
+    /// <summary>
+    /// Compiles the drawing code (this program's rendering and UI types) on the thread pool, once per process, and
+    /// runs there the generic code made for value types that the frames meet for the first time in the middle of a
+    /// load: the frame's sorting over its own entry types (ordering the solid entries by mesh, the transparent ones
+    /// and the particle systems far to near, growing their arrays), the comparison of model descriptions, and the
+    /// turning of a transform by angles.
+    /// The shader warm-up waits for it, so that its steps are the GL's work and not the compiling of the code that
+    /// drives them (the first step was 20–35 ms of which most was that); and the program's code warm-up compiles no
+    /// generic code made for value types, so the first frame of a level stopped for about 8 ms to compile the sorts.
+    /// </summary>
+    public static Task PrepareFrameCode()
+    {
+        lock (s_gate)
+        {
+            return s_frameCode ??= Task.Run(static () =>
+            {
+                try
+                {
+                    CompileDrawingCode();
+                    RehearseGenericCode();
+                }
+                catch (Exception ex) { Log.Warning($"Preparing the drawing code failed: {ex.GetType().Name}: {ex.Message}"); }
+            });
+        }
+    }
+
+    private static readonly object s_gate = new();
+
+    private static void CompileDrawingCode()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var type in typeof(Renderer).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            if (type.Namespace is not ("Bitewater.Desktop.Rendering" or "Bitewater.Desktop.Ui")) continue;
+            foreach (var method in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                if ((method.MethodImplementationFlags & (System.Reflection.MethodImplAttributes.InternalCall | System.Reflection.MethodImplAttributes.Runtime)) != 0) continue;
+                if ((method.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) != 0) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException or MissingMethodException)
+                {
+                }
+            }
+        }
+    }
+
+    private static void RehearseGenericCode()
+    {
+        const int n = 48;
+        var rng = new System.Random(17);
+        var entries = new Entry[n];
+        var keys = new long[n];
+        var distances = new float[n];
+        var order = new int[n];
+        var systems = new List<(ParticleSystem System, float Distance, bool Beyond)>(n);
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = rng.NextInt64();
+            distances[i] = (float)rng.NextDouble();
+            order[i] = i;
+            systems.Add((null!, distances[i], false));
+        }
+        Array.Sort(keys, entries, 0, n);
+        Array.Sort(distances, entries, 0, n);
+        Array.Sort(distances, order, 0, n);
+        systems.Sort(FarFirst);
+        Array.Resize(ref entries, n * 2);
+        Array.Resize(ref keys, n * 2);
+        Array.Resize(ref distances, n * 2);
+        var groups = new (GpuMesh Mesh, int First, int Count, bool BelowWater)[2];
+        Array.Resize(ref groups, 4);
+        // Turning a transform by angles: the runtime's vector sine and cosine are generic code compiled on first use
+        // (6 ms, in the middle of the menu's build).
+        _ = QuaternionUtil.Euler(10f, 20f, 30f);
+        var a = new Bitewater.Platform.Rendering.Model("rehearsal", new ModelPart(Shape.Ellipsoid()) { Size = Vector3.One }, new ModelPart(Shape.Box) { Size = Vector3.One });
+        var b = new Bitewater.Platform.Rendering.Model("rehearsal", new ModelPart(Shape.Ellipsoid()) { Size = Vector3.One }, new ModelPart(Shape.Box) { Size = Vector3.One });
+        var seen = new Dictionary<Bitewater.Platform.Rendering.Model, int> { [a] = 1 };
+        _ = seen.ContainsKey(b) && a.Equals(b);
+    }
+
+    /// <summary>
+    /// The warm-up, in steps of one kind of GL work each: a shader's compiling, then a draw in each state the frame
+    /// draws it in (a software GL makes its code for a shader in a state on the first draw in that state).
+    /// </summary>
     private Action[] WarmUpSteps()
     {
         var steps = new List<Action>();
         for (int v = 0; v < LitPass.VariantCount; v++)
         {
             int variant = v;
+            steps.Add(() => _lit!.Compile(variant));
             steps.Add(() => _lit!.WarmUp(_frame, variant, blended: false));
             steps.Add(() => _lit!.WarmUp(_frame, variant, blended: true));
         }
         for (int v = 0; v < WaterPass.VariantCount; v++)
         {
             int variant = v;
+            steps.Add(() => _water!.Compile(variant));
             steps.Add(() => _water!.WarmUp(_frame, variant));
         }
-        steps.Add(() => _sky!.WarmUp(_frame, underwater: false));
-        steps.Add(() => _sky!.WarmUp(_frame, underwater: true));
+        foreach (bool underwater in new[] { false, true })
+        {
+            steps.Add(() => _sky!.Compile(underwater));
+            steps.Add(() => _sky!.WarmUp(_frame, underwater));
+        }
         steps.Add(() => _particles!.WarmUp(additive: false));
         steps.Add(() => _particles!.WarmUp(additive: true));
+        steps.Add(() =>
+        {
+            foreach (var layer in _layers) layer.Compile();
+        });
         steps.Add(() =>
         {
             foreach (var layer in _layers) layer.WarmUp();
@@ -271,8 +415,33 @@ public sealed class Renderer : EngineModule, IDisposable
         _warmed++;
     }
 
+    private long _compiledAt = -1;
+    private int _compiledFrame;
+
+    /// <summary>
+    /// Once the warming up is done and the program's code has stopped being compiled (fewer than
+    /// <see cref="QuietCompiles"/> methods compiled over <see cref="QuietFrames"/> frames: the code warm-up is over),
+    /// the window's idle frames go on with the engine's own work ahead: the templates, whose first build is otherwise
+    /// paid in the frame that builds a level. Built while code is still being compiled, one template cost a frame
+    /// 20 ms.
+    /// </summary>
+    private void StartTemplatesAheadWhenQuiet()
+    {
+        if (Engine.BuildsTemplatesAhead || !WarmedUp || !WarmsUpAsItGoes) return;
+        if (FramesDrawn - _compiledFrame < QuietFrames && _compiledAt >= 0) return;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        if (_compiledAt >= 0 && compiled - _compiledAt < QuietCompiles) Engine.BuildsTemplatesAhead = true;
+        _compiledAt = compiled;
+        _compiledFrame = FramesDrawn;
+    }
+
+    /// <summary>See <see cref="StartTemplatesAheadWhenQuiet"/>.</summary>
+    public const int QuietFrames = 30, QuietCompiles = 40;
+
     private void WarmUpSome()
     {
+        // The drawing code is compiled first, on the thread pool; the steps wait for it (never blocking a frame).
+        if (!PrepareFrameCode().IsCompleted) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         do WarmUpStep();
         while (!WarmedUp && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < WarmUpMillisecondsPerFrame);
@@ -304,8 +473,11 @@ public sealed class Renderer : EngineModule, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         world.ScreenSize = new Vector2(width, height);
 
-        // The first frame shows as soon as it can; the warming up starts with the second.
-        if (!WarmedUp && WarmsUpAsItGoes && FramesDrawn > 0) WarmUpSome();
+        // What a scene loading in the background will show is uploaded as it is built, in frames that have room.
+        if (Engine.LoadingInBackground && Engine.FrameMilliseconds < WarmUpFrameMilliseconds) _cache.UploadReady(UploadAheadMillisecondsPerFrame);
+        // The first frame shows as soon as it can; the warming up starts with the second, in frames that have room.
+        if (!WarmedUp && WarmsUpAsItGoes && FramesDrawn > 0 && Engine.FrameMilliseconds < WarmUpFrameMilliseconds) WarmUpSome();
+        StartTemplatesAheadWhenQuiet();
         Mark(-1);
         PassDone(-1);
         Raylib.BeginDrawing();
@@ -720,6 +892,8 @@ public sealed class Renderer : EngineModule, IDisposable
     {
         if (_watched is not null) _watched.RendererAdded -= OnRendererAdded;
         _watched = null;
+        if (_templatesWatched is not null) _templatesWatched.TemplateBuilt -= OnTemplateBuilt;
+        _templatesWatched = null;
         _lit?.Dispose();
         _sky?.Dispose();
         _water?.Dispose();

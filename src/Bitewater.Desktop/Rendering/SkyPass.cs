@@ -62,6 +62,9 @@ public sealed unsafe class SkyPass : IDisposable
     /// <summary>Whether both variants compiled (where not, the renderer clears to the fog's colour instead).</summary>
     public bool IsValid => Above.Shader.IsValid && Below.Shader.IsValid;
 
+    /// <summary>Compiles the variant for the sky seen from above or below (a warm-up's first half).</summary>
+    public void Compile(bool underwater) => _ = underwater ? Below : Above;
+
     /// <summary>Has the GL compile the sky seen from above (<paramref name="underwater"/> false) or below, drawing nothing.</summary>
     public void WarmUp(FrameView f, bool underwater)
     {

@@ -142,6 +142,9 @@ public sealed unsafe class WaterPass : IDisposable
     /// <summary>How many variants <see cref="WarmUp"/> knows: the deep part, the shallows, the surface from below.</summary>
     public const int VariantCount = 3;
 
+    /// <summary>Compiles variant <paramref name="variant"/> (a warm-up's first half; <see cref="WarmUp"/> then only draws).</summary>
+    public void Compile(int variant) => _ = variant switch { 0 => Deep, 1 => Shallows, _ => FromBelow };
+
     /// <summary>
     /// Has the GL compile variant <paramref name="variant"/> (0 deep, 1 shallows, 2 from below) in its pass's state,
     /// with the sea squeezed to a point so that nothing is drawn.

@@ -130,9 +130,13 @@ public sealed unsafe class UiBatch : IDisposable
         }
     }
 
+    /// <summary>Compiles the pictures' shader (the first half of <see cref="WarmUp"/>).</summary>
+    public void CompilePictures() => _ = PictureShader;
+
     /// <summary>
     /// Has the GL compile the shapes', the glyphs' and the pictures' drawing (a picture as the UI's pictures are
-    /// made), with one triangle squeezed to a point each: nothing reaches the screen.
+    /// made: the same format and the same sampling, which a software GL's code depends on), with one triangle
+    /// squeezed to a point each: nothing reaches the screen.
     /// </summary>
     public void WarmUp(int width, int height, uint fontTexture)
     {
@@ -140,6 +144,7 @@ public sealed unsafe class UiBatch : IDisposable
         {
             uint white = uint.MaxValue;
             _warmPicture = Rlgl.LoadTexture(&white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+            UiPictures.SetSampling(_warmPicture);
         }
         Begin(width, height, fontTexture);
         Rlgl.DisableDepthTest();

@@ -108,6 +108,11 @@ public sealed class UiScreenLayer : IScreenLayer
         Rlgl.EnableBackfaceCulling();
     }
 
+    public void Compile()
+    {
+        if (!_overlay) _res.Batch.CompilePictures();
+    }
+
     public void WarmUp()
     {
         if (_overlay) return;

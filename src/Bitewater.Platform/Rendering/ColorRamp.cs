@@ -10,9 +10,23 @@ public sealed class ColorRamp
     public ColorRamp(params (float Key, Color Color)[] stops)
     {
         if (stops.Length == 0) throw new ArgumentException("a colour ramp needs at least one stop", nameof(stops));
-        var sorted = stops.OrderBy(s => s.Key).ToArray();
-        _keys = sorted.Select(s => s.Key).ToArray();
-        _colors = sorted.Select(s => s.Color).ToArray();
+        // A stable insertion sort by key (equal keys keep their order; NaN first, as float comparison puts it): a
+        // ramp has a handful of stops, and a query over value tuples would compile generic code for them the first
+        // time a scene makes a ramp, on the main thread in the middle of a load.
+        _keys = new float[stops.Length];
+        _colors = new Color[stops.Length];
+        for (int i = 0; i < stops.Length; i++)
+        {
+            var (key, color) = stops[i];
+            int j = i;
+            for (; j > 0 && _keys[j - 1].CompareTo(key) > 0; j--)
+            {
+                _keys[j] = _keys[j - 1];
+                _colors[j] = _colors[j - 1];
+            }
+            _keys[j] = key;
+            _colors[j] = color;
+        }
     }
 
     /// <summary>One colour to another over 0..1.</summary>

@@ -47,8 +47,36 @@ public sealed class HeightField
     public Vector3 PointAt(int column, int row)
         => new(column * CellSize - Width * 0.5f, Heights[row * Columns + column], row * CellSize - Length * 0.5f);
 
-    public float MinHeight => Heights.Min();
-    public float MaxHeight => Heights.Max();
+    // Plain loops rather than the query operators, whose first call compiles vector code on the main thread while
+    // a level is being built. Same answers: the lowest height is NaN when any is; the highest leaves NaN out.
+    public float MinHeight
+    {
+        get
+        {
+            var h = Heights;
+            if (h.Length == 0) throw new InvalidOperationException("a height field without heights has no lowest one");
+            float min = h[0];
+            foreach (float v in h)
+            {
+                if (float.IsNaN(v)) return v;
+                if (v < min) min = v;
+            }
+            return min;
+        }
+    }
+
+    public float MaxHeight
+    {
+        get
+        {
+            var h = Heights;
+            if (h.Length == 0) throw new InvalidOperationException("a height field without heights has no highest one");
+            float max = float.NaN;
+            foreach (float v in h)
+                if (!float.IsNaN(v) && (float.IsNaN(max) || v > max)) max = v;
+            return max;
+        }
+    }
 
     /// <summary>Height at a local (x, z), bilinear between samples, clamped to the edge outside the grid.</summary>
     public float HeightAt(float x, float z)

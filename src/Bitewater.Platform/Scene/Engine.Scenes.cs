@@ -17,6 +17,9 @@ public sealed partial class Engine
     /// <summary>True while a background load is building or preparing its scene (not yet waiting for activation).</summary>
     public bool PreparingScene => _pendingAsync is { Ready: false };
 
+    /// <summary>True from a background load's request until its scene opens (or the load is replaced): preparing, or prepared and waiting.</summary>
+    public bool LoadingInBackground => _pendingAsync is not null;
+
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
     internal Scene TemplateScene { get; }
@@ -129,9 +132,19 @@ public sealed partial class Engine
             return;
         }
         var op = _pendingAsync;
-        if (op is null) return;
+        if (op is null)
+        {
+            if (BuildsTemplatesAhead) BuildTemplatesAhead();
+            return;
+        }
+        bool building = op.Prepared is null;
         if (!op.Ready) Prepare(op);
-        if (!op.Ready || !op.AllowSceneActivation) return;
+        if (!op.Ready || !op.AllowSceneActivation)
+        {
+            // The frame that runs the builder has enough to do; the later ones may have room.
+            if (!building && BuildsTemplatesAhead) BuildTemplatesAhead();
+            return;
+        }
         _pendingAsync = null;
         Activate(op.Prepared!);
         op.Complete();
@@ -191,11 +204,13 @@ public sealed partial class Engine
 
     /// <summary>
     /// Makes the modules that the scene's components are prepared by (so that even the first scene with colliders
-    /// finds the physics world there), and looks up each behaviour type's hooks now rather than when it wakes.
+    /// finds the physics world there), and has each behaviour type's hooks looked up now, in the background, rather
+    /// than when it wakes.
     /// </summary>
     private void FindPreparers(Scene scene)
     {
         var seen = new HashSet<Type>();
+        List<Type>? behaviours = null;
         foreach (var obj in scene.AllObjects())
         {
             var comps = obj._components;
@@ -203,21 +218,31 @@ public sealed partial class Engine
             {
                 var c = comps[i];
                 if (!seen.Add(c.GetType())) continue;
-                if (c is Behaviour) HookInfo.For(c.GetType());
+                if (c is Behaviour) (behaviours ??= new()).Add(c.GetType());
                 c.PreparingModule(this);
             }
         }
+        // The hook lookups (reflection, cached per type) run on the thread pool: the frame that ran the builder
+        // has enough to do, and a wake that comes first simply looks a type up itself.
+        if (behaviours is not null) Task.Run(() => { foreach (var t in behaviours) HookInfo.For(t); });
     }
 
     /// <summary>Milliseconds the latest frame of background preparation took (every module's step together).</summary>
     public double LastPrepareStepMilliseconds { get; private set; }
 
-    /// <summary>Builds a scene from its builder without waking it.</summary>
+    /// <summary>Builds a scene from its builder without waking it, then tells the modules (<see cref="EngineModule.SceneBuilt"/>).</summary>
     private Scene BuildScene(int index)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { return BuildSceneNow(index); }
+        Scene scene;
+        try { scene = BuildSceneNow(index); }
         finally { LastSceneBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+        foreach (var m in _modules)
+        {
+            try { m.SceneBuilt(scene); }
+            catch (Exception ex) { Log.Exception(ex, $"{m.GetType().Name} failed on the building of '{scene.Name}'"); }
+        }
+        return scene;
     }
 
     private Scene BuildSceneNow(int index)
@@ -315,10 +340,53 @@ public sealed partial class Engine
 
     // ------------------------------------------------------------------ templates
 
+    /// <summary>Raised when a named template has been built (once per template, the first time it is asked for or built ahead).</summary>
+    public event Action<SceneObject>? TemplateBuilt;
+
+    /// <summary>
+    /// When set, the templates not built yet are built ahead, at the end of frames that have room (none while a
+    /// background load runs its builder or opens its scene), until each such frame has run
+    /// <see cref="TemplatesAheadFrameMilliseconds"/>. A scene's builder and its first frames then copy templates
+    /// rather than build them, and the first template built in a process, which carries the first-time costs of
+    /// building such objects at all (and warms the code a scene's builder shares with them), is built in an idle
+    /// frame instead of in the frame that builds a level. Which templates are built, and what they are, is the same
+    /// whenever it happens, as a template's builder does nothing but build it; what is not built ahead is built when
+    /// first asked for, as without it. Off by default (headless runs and tests build templates when asked for); the
+    /// window's renderer turns it on once its own warming up is done.
+    /// </summary>
+    public bool BuildsTemplatesAhead { get; set; }
+
+    /// <summary>The templates built so far (never woken, never drawn).</summary>
+    public IEnumerable<SceneObject> BuiltTemplates => _templates.Values;
+
+    /// <summary>How long a frame may have run before it stops building templates ahead (real milliseconds).</summary>
+    public const double TemplatesAheadFrameMilliseconds = 12.0;
+
+    private void BuildTemplatesAhead()
+    {
+        if (_templatesAheadDone) return;
+        foreach (var name in _templateBuilders.Keys.ToArray())
+        {
+            if (_templates.ContainsKey(name) || _triedAhead.Contains(name)) continue;
+            if (FrameMilliseconds >= TemplatesAheadFrameMilliseconds) return;
+            // A builder that fails is logged once (by LoadTemplate) and not tried ahead again.
+            _triedAhead.Add(name);
+            LoadTemplate(name);
+        }
+        _templatesAheadDone = true;
+    }
+
+    private bool _templatesAheadDone;
+
+    /// <summary>The templates <see cref="BuildTemplatesAhead"/> has asked for.</summary>
+    private readonly HashSet<string> _triedAhead = new(StringComparer.Ordinal);
+
     /// <summary>Registers a named template; it is built on first load and kept outside every scene.</summary>
     public void RegisterTemplate(string name, Func<SceneObject> builder)
     {
         _templateBuilders[name] = builder;
+        _triedAhead.Remove(name);
+        _templatesAheadDone = false;
         if (_templates.Remove(name, out var old)) DestroyNow(old);
     }
 
@@ -352,6 +420,8 @@ public sealed partial class Engine
             t.SetSceneRecursive(TemplateScene);
         }
         _templates[name] = t;
+        try { TemplateBuilt?.Invoke(t); }
+        catch (Exception ex) { Log.Exception(ex, $"a listener to the building of template '{name}' failed"); }
         return t;
     }
 

@@ -90,6 +90,7 @@ public sealed partial class Engine : IDisposable
     public void Tick(float unscaledDeltaTime)
     {
         if (_disposed) return;
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var c = Clock;
         if (unscaledDeltaTime < 0f || float.IsNaN(unscaledDeltaTime)) unscaledDeltaTime = 0f;
         c.FrameCount++;
@@ -133,6 +134,14 @@ public sealed partial class Engine : IDisposable
         if (_tombstones > 0) CompactHookLists();
         RunModules(ModulePhase.EndFrame, 0f);
     }
+
+    private long _frameStart;
+
+    /// <summary>
+    /// Real milliseconds since the frame being run began (since the last one began, between frames). Work that may
+    /// wait for a later frame (warming up, building ahead) asks it how much of the frame is already spent.
+    /// </summary>
+    public double FrameMilliseconds => _frameStart == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each (tests and headless runs).</summary>
     public void Run(int frames, float dt = 1f / 60f)

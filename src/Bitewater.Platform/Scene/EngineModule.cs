@@ -38,6 +38,14 @@ public abstract class EngineModule
     protected internal virtual void SceneActivated(Scene scene) { }
 
     /// <summary>
+    /// A scene's builder has run: its objects exist, not awake, and run no hooks. For a plain load this comes just
+    /// before the old scene is unloaded and the new one wakes, in the same frame; for a background load, before
+    /// <see cref="PrepareScene"/>. A module may start work the scene will need in the background (the renderer its
+    /// meshes); what it starts must stay invisible to the running scene until <see cref="SceneActivated"/>.
+    /// </summary>
+    protected internal virtual void SceneBuilt(Scene scene) { }
+
+    /// <summary>
     /// A scene loading in the background has been built; its objects exist but are not awake and run no hooks. A
     /// module may get ready now for what the scene will need once it opens, and hand the work back as steps: the
     /// engine advances the enumerator once per frame (each step should be a small, bounded chunk) until it ends,

@@ -103,6 +103,38 @@ public class ModelTests
     }
 
     [Fact]
+    public void ColorRampsKeepStopsOfEqualKeysInTheirOrderAndPutNaNKeysFirst()
+    {
+        // Two stops at 0.5: a hard edge from red to blue, in the order given; a NaN key sorts below every number,
+        // as float comparison puts it.
+        var ramp = new ColorRamp((1f, Color.White), (0.5f, Color.Red), (float.NaN, Color.Green), (0.5f, Color.Blue), (0f, Color.Black));
+        Assert.Equal(5, ramp.Count);
+        Assert.True(float.IsNaN(ramp.KeyAt(0)));
+        Assert.Equal(new[] { 0f, 0.5f, 0.5f, 1f }, Enumerable.Range(1, 4).Select(ramp.KeyAt));
+        Assert.Equal(new[] { Color.Green, Color.Black, Color.Red, Color.Blue, Color.White }, Enumerable.Range(0, 5).Select(ramp.ColorAt));
+    }
+
+    public static TheoryData<float[], float, float> HeightExtremes => new()
+    {
+        { new[] { 3f, -2f, 7.5f, 0f }, -2f, 7.5f },
+        { new[] { 4f, 4f, 4f, 4f }, 4f, 4f },
+        // A NaN height: the lowest is NaN, the highest leaves it out, as the query operators answer.
+        { new[] { 1f, float.NaN, 5f, -1f }, float.NaN, 5f },
+        { new[] { float.NaN, float.NaN, float.NaN, float.NaN }, float.NaN, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeightExtremes))]
+    public void HeightFieldsKnowTheirLowestAndHighestHeights(float[] heights, float lowest, float highest)
+    {
+        var f = new HeightField(2, 2, 1f, heights, ColorRamp.Between(Color.Black, Color.White));
+        Assert.Equal(heights.Min(), f.MinHeight);
+        Assert.Equal(heights.Max(), f.MaxHeight);
+        Assert.Equal(lowest, f.MinHeight);
+        Assert.Equal(highest, f.MaxHeight);
+    }
+
+    [Fact]
     public void UnderwaterModeFollowsTheCameraHeightUnlessForced()
     {
         var p = new EnvironmentProfile { WaterLevel = 2f };
