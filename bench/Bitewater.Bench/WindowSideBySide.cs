@@ -12,7 +12,8 @@ namespace Bitewater.Bench;
 /// <c>window [--size WxH] [--seconds S]</c>: in one window of one size, runs an empty frame (clear and present
 /// only), the showcase and the busiest level with the bot for S seconds each, paced to 60 frames per second as
 /// the game is, and prints each one's frame work (mean, p95, p99, longest outside scene loads) and its ratio to
-/// the empty frame's, then the renderer's phase times. <c>--passes</c> measures every pass of the renderer on its
+/// the empty frame's, then the renderer's phase times. It starts as the program does (<see cref="StartupWork"/>: the
+/// sounds, icon and font on other cores, the code warm-up once the window shows). <c>--passes</c> measures every pass of the renderer on its
 /// own instead (the GL queue finished after each, processor time of the rasterizer's workers and this thread), which
 /// slows the frames and tells where the drawing goes. Run it under a virtual screen at least that large:
 /// <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Bitewater.Bench -- window</c>.
@@ -46,6 +47,9 @@ public static class WindowSideBySide
             return 1;
         }
         Log.TerminalEnabled = false;
+        // As the program starts: the sounds, the icon and the font made on other cores from the start (else the
+        // first template built, by a case's scene or by the engine in an idle frame, synthesises the sounds there).
+        StartupWork.Begin(window: true);
         if (!WindowHost.OpenWindow(width, height))
         {
             Console.Error.WriteLine("window bench: the window could not be opened");
@@ -56,6 +60,8 @@ public static class WindowSideBySide
         try
         {
             for (int i = 0; i < 10; i++) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
+            // The code warm-up, which a window run starts once its first frame is shown.
+            StartupWork.StartCodeWarmup(firstFrameShown: true);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {seconds:0.#} s per case, paced to 60 fps; frame work in ms"));
             var empty = EmptyFrames(seconds);

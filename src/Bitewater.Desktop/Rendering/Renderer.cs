@@ -419,15 +419,16 @@ public sealed class Renderer : EngineModule, IDisposable
     private int _compiledFrame;
 
     /// <summary>
-    /// Once the warming up is done and the program's code has stopped being compiled (fewer than
-    /// <see cref="QuietCompiles"/> methods compiled over <see cref="QuietFrames"/> frames: the code warm-up is over),
-    /// the window's idle frames go on with the engine's own work ahead: the templates, whose first build is otherwise
-    /// paid in the frame that builds a level. Built while code is still being compiled, one template cost a frame
-    /// 20 ms.
+    /// Once the warming up is done, the program's code warm-up has compiled its assemblies (<see cref="CodeWarmup.Compiled"/>)
+    /// and code has stopped being compiled (fewer than <see cref="QuietCompiles"/> methods over <see cref="QuietFrames"/>
+    /// frames), the window's idle frames go on with the engine's own work ahead: the templates, whose first build is
+    /// otherwise paid in the frame that builds a level. Built while code was still being compiled, one template cost
+    /// a frame 20 ms; in a process without the code warm-up (a benchmark) the first one was over 100 ms, so there it
+    /// is never started.
     /// </summary>
     private void StartTemplatesAheadWhenQuiet()
     {
-        if (Engine.BuildsTemplatesAhead || !WarmedUp || !WarmsUpAsItGoes) return;
+        if (Engine.BuildsTemplatesAhead || !WarmedUp || !WarmsUpAsItGoes || !CodeWarmup.Compiled) return;
         if (FramesDrawn - _compiledFrame < QuietFrames && _compiledAt >= 0) return;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
         if (_compiledAt >= 0 && compiled - _compiledAt < QuietCompiles) Engine.BuildsTemplatesAhead = true;

@@ -351,7 +351,8 @@ public sealed partial class Engine
     /// building such objects at all (and warms the code a scene's builder shares with them), is built in an idle
     /// frame instead of in the frame that builds a level. Which templates are built, and what they are, is the same
     /// whenever it happens, as a template's builder does nothing but build it; what is not built ahead is built when
-    /// first asked for, as without it. Off by default (headless runs and tests build templates when asked for); the
+    /// first asked for, as without it. The modules the templates' components are prepared by (the physics world) are
+    /// made then too, as a background load would make them for its scene. Off by default (headless runs and tests build templates when asked for); the
     /// window's renderer turns it on once its own warming up is done.
     /// </summary>
     public bool BuildsTemplatesAhead { get; set; }
@@ -371,10 +372,23 @@ public sealed partial class Engine
             if (FrameMilliseconds >= TemplatesAheadFrameMilliseconds) return;
             // A builder that fails is logged once (by LoadTemplate) and not tried ahead again.
             _triedAhead.Add(name);
-            LoadTemplate(name);
+            if (LoadTemplate(name) is { } template) MakePreparingModules(template);
         }
         _templatesAheadDone = true;
     }
+
+    /// <summary>
+    /// Makes the modules that <paramref name="template"/>'s components are prepared by (the physics world for a
+    /// collider), as a background load does for its scene: the first scene with such components then finds them
+    /// there, and its builder's frame does not make them.
+    /// </summary>
+    private void MakePreparingModules(SceneObject template)
+    {
+        foreach (var c in template.GetComponentsInChildren<Component>(includeInactive: true))
+            if (_preparedTypes.Add(c.GetType())) c.PreparingModule(this);
+    }
+
+    private readonly HashSet<Type> _preparedTypes = new();
 
     private bool _templatesAheadDone;
 

@@ -18,6 +18,11 @@ public static class CodeWarmup
     /// the task ends when done (after a second or two). A rehearsal that fails is logged as a warning: it only costs
     /// the first load its head start.
     /// </summary>
+    /// <summary>Whether a warm-up started in this process has compiled its assemblies (its rehearsal may still be running).</summary>
+    public static bool Compiled => Volatile.Read(ref s_compiled);
+
+    private static bool s_compiled;
+
     public static Task Start(params Assembly[] assemblies)
     {
         assemblies = [.. assemblies, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly];
@@ -27,6 +32,7 @@ public static class CodeWarmup
             try
             {
                 foreach (var a in assemblies) Prepare(a);
+                Volatile.Write(ref s_compiled, true);
                 try { LoadRehearsal.Run(); }
                 catch (Exception ex) { Log.Warning($"The load rehearsal stopped early: {ex.GetType().Name}: {ex.Message}"); }
             }

@@ -88,6 +88,24 @@ public class WorkAheadTests : EngineTest
     }
 
     [Fact]
+    public void Templates_built_ahead_make_the_modules_their_components_are_prepared_by()
+    {
+        Engine.RegisterTemplate("Crate", () =>
+        {
+            var crate = new SceneObject("Crate");
+            new SceneObject("Lid").Transform.SetParent(crate.Transform, false);
+            crate.Transform.Find("Lid")!.SceneObject.AddComponent<Bitewater.Platform.Physics.BoxCollider>();
+            return crate;
+        });
+        Engine.Run(5);
+        Assert.Null(Engine.FindModule<Bitewater.Platform.Physics.PhysicsWorld>());
+        Engine.BuildsTemplatesAhead = true;
+        Engine.Tick(Frame);
+        Assert.NotNull(Engine.FindModule<Bitewater.Platform.Physics.PhysicsWorld>());
+        LogSink.AssertClean();
+    }
+
+    [Fact]
     public void A_template_that_cannot_be_built_is_logged_once_and_not_tried_ahead_again()
     {
         Register("Broken", fails: true);
