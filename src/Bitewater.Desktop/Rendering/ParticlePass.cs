@@ -39,12 +39,7 @@ public sealed class ParticlePass : IDisposable
         bool additive = system.Blend == ParticleBlend.Additive;
         if (!additive) Array.Sort(_keys, _order, 0, n);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_sprites.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginSprites(additive);
         float u0 = (int)system.Sprite * (1f / ParticleSprites.Count), u1 = u0 + 1f / ParticleSprites.Count;
         var right = f.Right;
         var up = f.Up;
@@ -77,18 +72,27 @@ public sealed class ParticlePass : IDisposable
     }
 
     /// <summary>
-    /// Has the GL compile the sprites' drawing with alpha (<paramref name="additive"/> false) or additive blending:
-    /// one sprite with its corners at one point, so no pixel is drawn.
+    /// The GL state the sprites are drawn in, then a quad batch begun: the warm-up starts its batch the same way,
+    /// so the state the software GL compiles for is the one the particles are drawn with.
     /// </summary>
-    public void WarmUp(bool additive)
+    private void BeginSprites(bool additive)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_sprites.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+    }
+
+    /// <summary>
+    /// Has the GL compile the sprites' drawing with alpha (<paramref name="additive"/> false) or additive blending:
+    /// one sprite with its corners at one point, so no pixel is drawn.
+    /// </summary>
+    public void WarmUp(bool additive)
+    {
+        Rlgl.EnableDepthTest();
+        BeginSprites(additive);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (int i = 0; i < 4; i++)
         {

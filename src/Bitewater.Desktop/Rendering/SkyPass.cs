@@ -44,19 +44,21 @@ public sealed unsafe class SkyPass : IDisposable
     {
         // A triangle with its three corners at one point, for warming up: the GL compiles the pass, no pixel is drawn.
         float* point = stackalloc float[9];
-        _pointVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_pointVao);
-        _pointVbo = Rlgl.LoadVertexBuffer(point, 9 * sizeof(float), false);
-        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.DisableVertexArray();
+        (_pointVao, _pointVbo) = LoadTriangle(point);
         float* tri = stackalloc float[] { -1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f };
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(tri, 9 * sizeof(float), false);
+        (_vao, _vbo) = LoadTriangle(tri);
+    }
+
+    /// <summary>A vertex array of one triangle, its three corners (x, y, z each) at <paramref name="corners"/>.</summary>
+    private static (uint Vao, uint Vbo) LoadTriangle(float* corners)
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo = Rlgl.LoadVertexBuffer(corners, 9 * sizeof(float), false);
         Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
         Rlgl.EnableVertexAttribute(0);
         Rlgl.DisableVertexArray();
+        return (vao, vbo);
     }
 
     /// <summary>Whether both variants compiled (where not, the renderer clears to the fog's colour instead).</summary>
